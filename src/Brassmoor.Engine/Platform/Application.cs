@@ -1,0 +1,200 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Net.NetworkInformation;
+using Brassmoor.Engine.Logging;
+using Debug = Brassmoor.Engine.Logging.Debug;
+
+namespace Brassmoor.Engine.Platform;
+
+public enum RuntimePlatform { LinuxPlayer, WindowsPlayer, OSXPlayer, Android, IPhonePlayer, WebGLPlayer }
+
+public enum NetworkReachability { NotReachable, ReachableViaCarrierDataNetwork, ReachableViaLocalAreaNetwork }
+
+public enum SystemLanguage
+{
+    Unknown, English, Russian, Spanish, German, French, Portuguese, Italian, Turkish, Arabic, Chinese,
+    Japanese, Korean, Polish, Ukrainian, Dutch, Indonesian, Vietnamese, Thai, Hindi,
+}
+
+/// <summary>The running application: its platform, data folder, language, network and life events.</summary>
+public static class Application
+{
+    public static RuntimePlatform Platform =>
+        OperatingSystem.IsWindows() ? RuntimePlatform.WindowsPlayer
+        : OperatingSystem.IsMacOS() ? RuntimePlatform.OSXPlayer
+        : RuntimePlatform.LinuxPlayer;
+
+    public static string ProductName { get; set; } = "Brassmoor";
+    public static string Version { get; set; } = "1.0";
+
+    /// <summary>The folder where everything the player earns is kept.</summary>
+    public static string PersistentDataPath { get; set; } = DataFolder.Default();
+
+    public static bool IsFocused { get; private set; } = true;
+    public static bool IsPaused { get; private set; }
+    public static bool QuitRequested { get; private set; }
+
+    public static event Action<bool>? FocusChanged;
+    public static event Action<bool>? PauseChanged;
+    public static event Action? Quitting;
+
+    /// <summary>Tests may fix the answer; otherwise the network interfaces are asked.</summary>
+    public static Func<NetworkReachability>? ReachabilityOverride { get; set; }
+
+    public static NetworkReachability InternetReachability => ReachabilityOverride?.Invoke() ?? ReadReachability();
+
+    public static SystemLanguage SystemLanguage => LanguageFromCulture(SystemCultureName());
+
+    /// <summary>Tests may set the device's language, e.g. "ru-RU".</summary>
+    public static string? SystemCultureOverride { get; set; }
+
+    public static void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        Debug.Log("application quit requested");
+    }
+
+    internal static void NotifyQuitting()
+    {
+        try { Quitting?.Invoke(); }
+        catch (Exception e) { Debug.LogException(e); }
+    }
+
+    /// <summary>The backend reports focus; losing it is not a pause on the desktop.</summary>
+    public static void NotifyFocus(bool focused)
+    {
+        if (IsFocused == focused) return;
+        IsFocused = focused;
+        FocusChanged?.Invoke(focused);
+        Scenes.Lifecycle.Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+    }
+
+    /// <summary>The backend reports that the window was minimised (paused) or restored.</summary>
+    public static void NotifyPause(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        PauseChanged?.Invoke(paused);
+        Scenes.Lifecycle.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    /// <summary>Opens a web address in the user's browser; only web and mail addresses are opened.</summary>
+    public static bool OpenURL(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
+        {
+            Debug.LogWarning($"Not opening '{url}': only web and mail addresses are opened");
+            return false;
+        }
+        try
+        {
+            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
+            psi.ArgumentList.Add(uri.AbsoluteUri);
+            using var _ = Process.Start(psi);
+            Debug.Log($"opened {uri.AbsoluteUri}");
+            return true;
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"Could not open {uri.AbsoluteUri}: {e.Message}");
+            return false;
+        }
+    }
+
+    public static void Reset()
+    {
+        QuitRequested = false;
+        IsFocused = true;
+        IsPaused = false;
+        FocusChanged = null;
+        PauseChanged = null;
+        Quitting = null;
+        ReachabilityOverride = null;
+        SystemCultureOverride = null;
+    }
+
+    internal static string SystemCultureName()
+    {
+        if (SystemCultureOverride is not null) return SystemCultureOverride;
+        foreach (var v in new[] { "LC_ALL", "LC_MESSAGES", "LANG" })
+        {
+            var s = Environment.GetEnvironmentVariable(v);
+            if (!string.IsNullOrEmpty(s) && s != "C" && s != "POSIX") return s.Split('.')[0].Replace('_', '-');
+        }
+        return CultureInfo.CurrentUICulture.Name;
+    }
+
+    public static SystemLanguage LanguageFromCulture(string culture)
+    {
+        var code = culture.Split('-', '_')[0].ToLowerInvariant();
+        return code switch
+        {
+            "en" => SystemLanguage.English,
+            "ru" => SystemLanguage.Russian,
+            "es" => SystemLanguage.Spanish,
+            "de" => SystemLanguage.German,
+            "fr" => SystemLanguage.French,
+            "pt" => SystemLanguage.Portuguese,
+            "it" => SystemLanguage.Italian,
+            "tr" => SystemLanguage.Turkish,
+            "ar" => SystemLanguage.Arabic,
+            "zh" => SystemLanguage.Chinese,
+            "ja" => SystemLanguage.Japanese,
+            "ko" => SystemLanguage.Korean,
+            "pl" => SystemLanguage.Polish,
+            "uk" => SystemLanguage.Ukrainian,
+            "nl" => SystemLanguage.Dutch,
+            "id" => SystemLanguage.Indonesian,
+            "vi" => SystemLanguage.Vietnamese,
+            "th" => SystemLanguage.Thai,
+            "hi" => SystemLanguage.Hindi,
+            _ => SystemLanguage.Unknown,
+        };
+    }
+
+    private static NetworkReachability ReadReachability()
+    {
+        try
+        {
+            foreach (var ni in NetworkInterface.GetAllNetworkInterfaces())
+            {
+                if (ni.OperationalStatus != OperationalStatus.Up) continue;
+                if (ni.NetworkInterfaceType is NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel) continue;
+                var props = ni.GetIPProperties();
+                if (props.UnicastAddresses.Any(a => !System.Net.IPAddress.IsLoopback(a.Address) && !a.Address.IsIPv6LinkLocal))
+                    return ni.NetworkInterfaceType is NetworkInterfaceType.Wwanpp or NetworkInterfaceType.Wwanpp2
+                        ? NetworkReachability.ReachableViaCarrierDataNetwork
+                        : NetworkReachability.ReachableViaLocalAreaNetwork;
+            }
+        }
+        catch (Exception e)
+        {
+            Debug.LogWarning($"Reading the network interfaces failed: {e.Message}");
+        }
+        return NetworkReachability.NotReachable;
+    }
+}
+
+/// <summary>Where the data folder is: $XDG_DATA_HOME/brassmoor, else ~/.local/share/brassmoor.</summary>
+public static class DataFolder
+{
+    public static string Default()
+    {
+        var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
+        return Path.Combine(root, "brassmoor");
+    }
+}
+
+/// <summary>The page that hosts a web build. On the desktop there is none, so a call only logs.</summary>
+public static class HostPage
+{
+    public static bool IsPresent => false;
+
+    public static void Call(string functionName)
+    {
+        Debug.LogDebug($"host page: no page to call {functionName}");
+    }
+}

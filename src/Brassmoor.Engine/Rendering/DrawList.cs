@@ -1,0 +1,147 @@
+using System.Numerics;
+
+namespace Brassmoor.Engine.Rendering;
+
+public enum DrawKind : byte
+{
+    /// <summary>A textured or solid quad given by four corners.</summary>
+    Quad,
+
+    /// <summary>One line of text at a position.</summary>
+    Text,
+
+    /// <summary>A triangle fan (radial fills): Vertices[0] is the centre.</summary>
+    Fan,
+}
+
+public enum TextStyle : byte { Regular, Bold }
+
+/// <summary>
+/// One thing to draw, in screen pixels (origin top-left, Y down). Corners go top-left, top-right,
+/// bottom-right, bottom-left, with texture coordinates 0..1 for each.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind Kind;
+    public Texture? Texture;
+    public Vector2 P0, P1, P2, P3;
+    public Vector2 Uv0, Uv1, Uv2, Uv3;
+    public Color Color;
+
+    /// <summary>Text: the line, its pixel size and style; P0 is the top-left of the line box.</summary>
+    public string? Text;
+    public float FontSize;
+    public TextStyle Style;
+
+    /// <summary>Fan: positions and texture coordinates, centre first.</summary>
+    public Vector2[]? Vertices;
+    public Vector2[]? VertexUvs;
+
+    /// <summary>When set, nothing outside this screen rectangle is drawn.</summary>
+    public Rect Clip;
+    public bool HasClip;
+
+    /// <summary>Sorting: layer first, then order, then submission order.</summary>
+    public int SortLayer;
+    public int SortOrder;
+    internal int Sequence;
+
+    public static DrawCommand AxisQuad(Rect screen, Texture? texture, Color color, Rect uv)
+    {
+        return new DrawCommand
+        {
+            Kind = DrawKind.Quad,
+            Texture = texture,
+            Color = color,
+            P0 = new(screen.X, screen.Y),
+            P1 = new(screen.XMax, screen.Y),
+            P2 = new(screen.XMax, screen.YMax),
+            P3 = new(screen.X, screen.YMax),
+            Uv0 = new(uv.X, uv.Y),
+            Uv1 = new(uv.XMax, uv.Y),
+            Uv2 = new(uv.XMax, uv.YMax),
+            Uv3 = new(uv.X, uv.YMax),
+        };
+    }
+}
+
+/// <summary>The frame's draw commands, sorted before they go to the renderer. Reused every frame.</summary>
+public sealed class DrawList
+{
+    private DrawCommand[] items = new DrawCommand[256];
+    private int[] order = new int[256];
+    private int count;
+    private bool sorted;
+
+    public int Count => count;
+
+    public void Clear()
+    {
+        // Let go of texture and string references so they can be freed.
+        Array.Clear(items, 0, count);
+        count = 0;
+        sorted = false;
+    }
+
+    public void Add(in DrawCommand command)
+    {
+        if (count == items.Length)
+        {
+            Array.Resize(ref items, count * 2);
+            Array.Resize(ref order, count * 2);
+        }
+        items[count] = command;
+        items[count].Sequence = count;
+        count++;
+        sorted = false;
+    }
+
+    /// <summary>The commands in drawing order.</summary>
+    public ref readonly DrawCommand this[int i]
+    {
+        get
+        {
+            if (!sorted) Sort();
+            return ref items[order[i]];
+        }
+    }
+
+    public void Sort()
+    {
+        for (var i = 0; i < count; i++) order[i] = i;
+        Array.Sort(order, 0, count, new Comparer(items));
+        sorted = true;
+    }
+
+    private sealed class Comparer(DrawCommand[] items) : IComparer<int>
+    {
+        public int Compare(int a, int b)
+        {
+            ref readonly var x = ref items[a];
+            ref readonly var y = ref items[b];
+            var c = x.SortLayer.CompareTo(y.SortLayer);
+            if (c != 0) return c;
+            c = x.SortOrder.CompareTo(y.SortOrder);
+            return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
+        }
+    }
+}
+
+/// <summary>What the backend offers for drawing.</summary>
+public interface IRenderer
+{
+    /// <summary>Draws the list to the window (or to the headless frame) over the clear colour.</summary>
+    void Render(DrawList list, Color clear);
+
+    /// <summary>Frees a texture's GPU copy.</summary>
+    void ReleaseTexture(Texture texture);
+
+    /// <summary>The last frame drawn, RGBA8, top row first.</summary>
+    byte[]? CaptureFrame(out int width, out int height);
+}
+
+/// <summary>Where the engine reaches the backend's renderer.</summary>
+public static class Graphics
+{
+    public static IRenderer? Renderer { get; set; }
+}

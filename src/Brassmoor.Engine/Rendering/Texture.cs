@@ -1,0 +1,57 @@
+using Brassmoor.Engine.Scenes;
+
+namespace Brassmoor.Engine.Rendering;
+
+public enum FilterMode { Point, Bilinear }
+
+/// <summary>
+/// An image in memory: RGBA8 pixels, top row first, straight alpha. The window backend keeps a GPU
+/// copy, uploaded whenever <see cref="Version"/> moves on.
+/// </summary>
+public sealed class Texture : EngineObject
+{
+    public Texture(int width, int height, byte[]? rgba = null)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a size");
+        Width = width;
+        Height = height;
+        Pixels = rgba ?? new byte[width * height * 4];
+        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size");
+        Version = 1;
+    }
+
+    public override string Name { get; set; } = "Texture";
+    public int Width { get; }
+    public int Height { get; }
+    public byte[] Pixels { get; private set; }
+    public FilterMode Filter { get; set; } = FilterMode.Bilinear;
+
+    /// <summary>Moves on whenever the pixels change.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>The backend's own handle for the GPU copy.</summary>
+    public object? Native { get; set; }
+    public int NativeVersion { get; set; }
+
+    public void SetPixels(byte[] rgba)
+    {
+        if (rgba.Length != Width * Height * 4) throw new ArgumentException("Pixel data does not match the size");
+        Pixels = rgba;
+        Version++;
+    }
+
+    public void Apply() => Version++;
+
+    public Color GetPixel(int x, int y)
+    {
+        var i = (y * Width + x) * 4;
+        return new Color(Pixels[i] / 255f, Pixels[i + 1] / 255f, Pixels[i + 2] / 255f, Pixels[i + 3] / 255f);
+    }
+
+    /// <summary>Frees the GPU copy; the texture must not be drawn afterwards.</summary>
+    public void Release()
+    {
+        Graphics.Renderer?.ReleaseTexture(this);
+        isDestroyed = true;
+    }
+}

@@ -1,0 +1,293 @@
+using System.Numerics;
+
+namespace Brassmoor.Engine.Scenes;
+
+/// <summary>
+/// Position, rotation (a quaternion) and scale in 3D, local to the parent and in the world, with
+/// ordered children. Drawing is orthographic, so depth only orders things; a wheel turned about its
+/// vertical axis still gets true 3D positions.
+/// </summary>
+public class Transform : Component
+{
+    private readonly List<Transform> children = new();
+    private Transform? parent;
+    private Vector3 localPosition;
+    private Quaternion localRotation = Quaternion.Identity;
+    private Vector3 localScale = Vector3.One;
+    private Matrix4x4 worldMatrix = Matrix4x4.Identity;
+    private bool worldDirty = true;
+
+    /// <summary>Bumped on every change of this transform or an ancestor; caches compare it.</summary>
+    public int Version { get; private set; }
+
+    public Transform? Parent => parent;
+    public IReadOnlyList<Transform> Children => children;
+    public int ChildCount => children.Count;
+    public Transform GetChild(int index) => children[index];
+    public Transform Root => parent is null ? this : parent.Root;
+
+    public Vector3 LocalPosition
+    {
+        get => localPosition;
+        set { localPosition = value; MarkDirty(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => localRotation;
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => localScale;
+        set { localScale = value; MarkDirty(); }
+    }
+
+    /// <summary>Local rotation as Euler angles in degrees (X, Y, Z applied in Z, X, Y order).</summary>
+    public Vector3 LocalEulerAngles
+    {
+        get => QuaternionToEuler(localRotation);
+        set => LocalRotation = EulerToQuaternion(value);
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => QuaternionToEuler(Rotation);
+        set => Rotation = EulerToQuaternion(value);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
+    public Matrix4x4 LocalToWorldMatrix
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                worldMatrix = parent is null ? LocalMatrix : LocalMatrix * parent.LocalToWorldMatrix;
+                worldDirty = false;
+            }
+            return worldMatrix;
+        }
+    }
+
+    public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
+
+    public Vector3 Position
+    {
+        get => LocalToWorldMatrix.Translation;
+        set => LocalPosition = parent is null ? value : Vector3.Transform(value, parent.WorldToLocalMatrix);
+    }
+
+    public Quaternion Rotation
+    {
+        get => parent is null ? localRotation : Quaternion.Normalize(localRotation * parent.Rotation);
+        set => LocalRotation = parent is null ? value : value * Quaternion.Inverse(parent.Rotation);
+    }
+
+    /// <summary>World scale, ignoring skew from rotated parents.</summary>
+    public Vector3 LossyScale => parent is null ? localScale : localScale * parent.LossyScale;
+
+    public Vector3 Right => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitX, LocalToWorldMatrix));
+    public Vector3 Up => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, LocalToWorldMatrix));
+    public Vector3 Forward => Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitZ, LocalToWorldMatrix));
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorldMatrix);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocalMatrix);
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorldMatrix);
+    public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocalMatrix);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    public void Translate(Vector3 delta) => Position += delta;
+
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = EulerToQuaternion(eulerDegrees) * localRotation;
+
+    public void SetParent(Transform? newParent, bool worldPositionStays = true)
+    {
+        if (newParent == parent) return;
+        if (newParent is not null && newParent.IsChildOf(this)) throw new InvalidOperationException("A transform cannot become a child of its own descendant");
+        var wasActive = SceneObject.ActiveInHierarchy;
+        var world = LocalToWorldMatrix;
+        var worldRotation = Rotation;
+        var worldScale = LossyScale;
+
+        var oldScene = SceneObject.scene;
+        if (parent is not null) parent.children.Remove(this);
+        else oldScene?.RemoveRoot(SceneObject);
+        parent = newParent;
+        if (newParent is not null)
+        {
+            newParent.children.Add(this);
+            SceneObject.SetSceneRecursive(newParent.SceneObject.scene, newParent.SceneObject.isTemplate);
+        }
+        else
+        {
+            var target = SceneObject.isTemplate ? null : oldScene ?? SceneManager.CreationScene;
+            SceneObject.SetSceneRecursive(target, SceneObject.isTemplate);
+            target?.AddRoot(SceneObject);
+        }
+
+        if (worldPositionStays)
+        {
+            Position = world.Translation;
+            Rotation = worldRotation;
+            var parentScale = newParent?.LossyScale ?? Vector3.One;
+            localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
+        }
+        MarkDirty();
+        OnParentChanged();
+        var isActive = SceneObject.ActiveInHierarchy;
+        if (wasActive != isActive) Lifecycle.HierarchyActiveChanged(SceneObject, isActive);
+    }
+
+    protected virtual void OnParentChanged() { }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.parent)
+            if (t == other) return true;
+        return false;
+    }
+
+    public int GetSiblingIndex()
+    {
+        if (parent is not null) return parent.children.IndexOf(this);
+        return SceneObject.scene?.RootIndexOf(SceneObject) ?? 0;
+    }
+
+    public void SetSiblingIndex(int index)
+    {
+        if (parent is null)
+        {
+            SceneObject.scene?.MoveRoot(SceneObject, index);
+            return;
+        }
+        parent.children.Remove(this);
+        parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        parent.OnChildrenReordered();
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    protected virtual void OnChildrenReordered() { }
+
+    /// <summary>Finds a descendant by name, or by a path of names separated by '/'.</summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            foreach (var c in current.children)
+                if (c.SceneObject.Name == part) { next = c; break; }
+            if (next is null) return null;
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>Finds a descendant by name at any depth, depth first.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var c in children)
+        {
+            if (c.SceneObject.Name == name) return c;
+            var d = c.FindDeep(name);
+            if (d is not null) return d;
+        }
+        return null;
+    }
+
+    public void DetachChildren()
+    {
+        foreach (var c in children.ToArray()) c.SetParent(null);
+    }
+
+    protected void MarkDirty()
+    {
+        Version++;
+        if (worldDirty && children.Count == 0) return;
+        worldDirty = true;
+        foreach (var c in children) c.MarkDirty();
+        OnTransformChanged();
+    }
+
+    protected virtual void OnTransformChanged() { }
+
+    /// <summary>Copies the local values of another transform (used by Instantiate).</summary>
+    internal virtual void CopyFrom(Transform source)
+    {
+        localPosition = source.localPosition;
+        localRotation = source.localRotation;
+        localScale = source.localScale;
+        MarkDirty();
+    }
+
+    /// <summary>Takes the place of another transform on the same object (a RectTransform replacing a plain one).</summary>
+    internal void TakeOver(Transform old)
+    {
+        CopyFrom(old);
+        parent = old.parent;
+        if (parent is not null) parent.children[parent.children.IndexOf(old)] = this;
+        foreach (var c in old.children)
+        {
+            children.Add(c);
+            c.parent = this;
+        }
+        old.children.Clear();
+        MarkDirty();
+    }
+
+    /// <summary>Links a child without scene bookkeeping or lifecycle; only while copying a tree.</summary>
+    internal void SetParentRaw(Transform newParent)
+    {
+        parent = newParent;
+        newParent.children.Add(this);
+        MarkDirty();
+    }
+
+    private static float Div(float a, float b) => Math.Abs(b) < 1e-8f ? a : a / b;
+
+    public static Quaternion EulerToQuaternion(Vector3 degrees)
+    {
+        var r = degrees * (MathF.PI / 180f);
+        // Z first, then X, then Y, as usual for a Y-up world.
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, r.Z)
+             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, r.X)
+             * Quaternion.CreateFromAxisAngle(Vector3.UnitY, r.Y);
+    }
+
+    public static Vector3 QuaternionToEuler(Quaternion q)
+    {
+        // Inverse of EulerToQuaternion (rotation matrix order Z, X, Y in row-vector form).
+        var m = Matrix4x4.CreateFromQuaternion(q);
+        float x, y, z;
+        var sx = -m.M32;
+        sx = Math.Clamp(sx, -1f, 1f);
+        x = MathF.Asin(-sx);
+        if (MathF.Abs(sx) < 0.9999f)
+        {
+            y = MathF.Atan2(m.M31, m.M33);
+            z = MathF.Atan2(m.M12, m.M22);
+        }
+        else
+        {
+            y = MathF.Atan2(-m.M13, m.M11);
+            z = 0;
+        }
+        static float Deg(float r)
+        {
+            var d = r * 180f / MathF.PI;
+            return d < 0 ? d + 360f : d;
+        }
+        return new Vector3(Deg(x), Deg(y), Deg(z));
+    }
+}
