@@ -60,6 +60,7 @@ public sealed class EngineLoop
             Time.BeginFrame();
             Input.Input.BeginFrame(backend.Input);
             Safe(Drain);
+            UI.EventSystem.Process();
 
             fixedAccumulator += Time.DeltaTime;
             var steps = 0;
@@ -78,6 +79,7 @@ public sealed class EngineLoop
             SceneManager.Tick();
             Safe(Animate);
             Lifecycle.RunLateUpdates();
+            UI.Canvas.LayoutAll();
             Safe(Layout);
 
             drawList.Clear();
@@ -106,7 +108,7 @@ public sealed class EngineLoop
     {
         while (!backend.ShouldClose && !Application.QuitRequested && (keepGoing?.Invoke() ?? true))
             RunFrame();
-        Lifecycle.Broadcast(static c => c.OnApplicationQuit(), "OnApplicationQuit");
+        Lifecycle.Broadcast(static c => c.CallOnApplicationQuit(), "OnApplicationQuit");
         Application.NotifyQuitting();
     }
 

@@ -15,6 +15,8 @@ public static class EngineRuntime
         Lifecycle.Reset();
         RoutineScheduler.Reset();
         EngineLoop.DrawSources.Clear();
+        UI.Canvas.All.Clear();
+        UI.EventSystem.Reset();
         Input.Input.Reset();
         Application.Reset();
         Time.Reset(clock);

@@ -67,7 +67,7 @@ public static class Application
         if (IsFocused == focused) return;
         IsFocused = focused;
         FocusChanged?.Invoke(focused);
-        Scenes.Lifecycle.Broadcast(c => c.OnApplicationFocus(focused), "OnApplicationFocus");
+        Scenes.Lifecycle.Broadcast(c => c.CallOnApplicationFocus(focused), "OnApplicationFocus");
     }
 
     /// <summary>The backend reports that the window was minimised (paused) or restored.</summary>
@@ -76,7 +76,7 @@ public static class Application
         if (IsPaused == paused) return;
         IsPaused = paused;
         PauseChanged?.Invoke(paused);
-        Scenes.Lifecycle.Broadcast(c => c.OnApplicationPause(paused), "OnApplicationPause");
+        Scenes.Lifecycle.Broadcast(c => c.CallOnApplicationPause(paused), "OnApplicationPause");
     }
 
     /// <summary>Opens a web address in the user's browser; only web and mail addresses are opened.</summary>

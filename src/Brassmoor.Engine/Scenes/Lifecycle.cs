@@ -52,7 +52,7 @@ internal static class Lifecycle
     public static void HierarchyActiveChanged(SceneObject root, bool active)
     {
         if (active) ActivateTree(root);
-        else DeactivateTree(root);
+        else DeactivateTree(root, true);
     }
 
     private static void ActivateTree(SceneObject o)
@@ -66,12 +66,12 @@ internal static class Lifecycle
         foreach (var child in o.Transform.Children.ToArray()) ActivateTree(child.SceneObject);
     }
 
-    private static void DeactivateTree(SceneObject o)
+    private static void DeactivateTree(SceneObject o, bool isRoot)
     {
-        if (!o.ActiveSelf) return;
+        if (!isRoot && !o.ActiveSelf) return; // that branch was already off
         RoutineScheduler.StopAllOn(o);
         foreach (var c in o.Components.ToArray()) Deactivate(c);
-        foreach (var child in o.Transform.Children.ToArray()) DeactivateTree(child.SceneObject);
+        foreach (var child in o.Transform.Children.ToArray()) DeactivateTree(child.SceneObject, false);
     }
 
     private static void Activate(Component c)
@@ -88,12 +88,12 @@ internal static class Lifecycle
             {
                 Debug.LogError($"Construct of {c.GetType().Name} on '{c.sceneObject.Name}' failed: {e.Message}");
             }
-            Call(c, static x => x.Awake(), "Awake");
+            Call(c, static x => x.CallAwake(), "Awake");
         }
         if (c.Enabled && !c.enableCalled && c.sceneObject.ActiveInHierarchy && !c.isDestroyed)
         {
             c.enableCalled = true;
-            Call(c, static x => x.OnEnable(), "OnEnable");
+            Call(c, static x => x.CallOnEnable(), "OnEnable");
             if (!c.enableCalled) return; // switched off again inside OnEnable
             var o = OverridesOf(c.GetType());
             if (o.Update) UpdateCalls.Add(c);
@@ -110,7 +110,7 @@ internal static class Lifecycle
         UpdateCalls.Remove(c);
         LateCalls.Remove(c);
         FixedCalls.Remove(c);
-        Call(c, static x => x.OnDisable(), "OnDisable");
+        Call(c, static x => x.CallOnDisable(), "OnDisable");
     }
 
     public static void Destroy(EngineObject? obj, bool immediate)
@@ -144,7 +144,7 @@ internal static class Lifecycle
             case Component c:
                 Deactivate(c);
                 RoutineScheduler.StopAll(c);
-                if (c.awoken) Call(c, static x => x.OnDestroy(), "OnDestroy");
+                if (c.awoken) Call(c, static x => x.CallOnDestroy(), "OnDestroy");
                 c.sceneObject.DetachComponent(c);
                 c.isDestroyed = true;
                 break;
@@ -161,7 +161,7 @@ internal static class Lifecycle
         }
         foreach (var o in all)
             foreach (var c in o.Components.ToArray())
-                if (c.awoken && !c.isDestroyed) Call(c, static x => x.OnDestroy(), "OnDestroy");
+                if (c.awoken && !c.isDestroyed) Call(c, static x => x.CallOnDestroy(), "OnDestroy");
         var parent = root.Transform.Parent;
         if (parent is not null) root.Transform.SetParent(null, false);
         root.Scene?.RemoveRoot(root);
@@ -187,13 +187,13 @@ internal static class Lifecycle
                 continue; // it is queued again when it is next switched on
             }
             c.started = true;
-            Call(c, static x => x.Start(), "Start");
+            Call(c, static x => x.CallStart(), "Start");
         }
     }
 
-    public static void RunUpdates() => UpdateCalls.Run(static c => c.Update(), "Update");
-    public static void RunLateUpdates() => LateCalls.Run(static c => c.LateUpdate(), "LateUpdate");
-    public static void RunFixedUpdates() => FixedCalls.Run(static c => c.FixedUpdate(), "FixedUpdate");
+    public static void RunUpdates() => UpdateCalls.Run(static c => c.CallUpdate(), "Update");
+    public static void RunLateUpdates() => LateCalls.Run(static c => c.CallLateUpdate(), "LateUpdate");
+    public static void RunFixedUpdates() => FixedCalls.Run(static c => c.CallFixedUpdate(), "FixedUpdate");
 
     public static void ProcessDestroys()
     {

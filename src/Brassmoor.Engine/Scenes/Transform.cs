@@ -83,8 +83,8 @@ public class Transform : Component
 
     public Quaternion Rotation
     {
-        get => parent is null ? localRotation : Quaternion.Normalize(localRotation * parent.Rotation);
-        set => LocalRotation = parent is null ? value : value * Quaternion.Inverse(parent.Rotation);
+        get => parent is null ? localRotation : Quaternion.Normalize(parent.Rotation * localRotation);
+        set => LocalRotation = parent is null ? value : Quaternion.Inverse(parent.Rotation) * value;
     }
 
     /// <summary>World scale, ignoring skew from rotated parents.</summary>
@@ -107,7 +107,7 @@ public class Transform : Component
 
     public void Translate(Vector3 delta) => Position += delta;
 
-    public void Rotate(Vector3 eulerDegrees) => LocalRotation = EulerToQuaternion(eulerDegrees) * localRotation;
+    public void Rotate(Vector3 eulerDegrees) => LocalRotation = localRotation * EulerToQuaternion(eulerDegrees);
 
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
@@ -259,10 +259,10 @@ public class Transform : Component
     public static Quaternion EulerToQuaternion(Vector3 degrees)
     {
         var r = degrees * (MathF.PI / 180f);
-        // Z first, then X, then Y, as usual for a Y-up world.
-        return Quaternion.CreateFromAxisAngle(Vector3.UnitZ, r.Z)
+        // Applied Z first, then X, then Y, as usual for a Y-up world (the rightmost factor acts first).
+        return Quaternion.CreateFromAxisAngle(Vector3.UnitY, r.Y)
              * Quaternion.CreateFromAxisAngle(Vector3.UnitX, r.X)
-             * Quaternion.CreateFromAxisAngle(Vector3.UnitY, r.Y);
+             * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, r.Z);
     }
 
     public static Vector3 QuaternionToEuler(Quaternion q)
@@ -270,9 +270,8 @@ public class Transform : Component
         // Inverse of EulerToQuaternion (rotation matrix order Z, X, Y in row-vector form).
         var m = Matrix4x4.CreateFromQuaternion(q);
         float x, y, z;
-        var sx = -m.M32;
-        sx = Math.Clamp(sx, -1f, 1f);
-        x = MathF.Asin(-sx);
+        var sx = Math.Clamp(-m.M32, -1f, 1f);
+        x = MathF.Asin(sx);
         if (MathF.Abs(sx) < 0.9999f)
         {
             y = MathF.Atan2(m.M31, m.M33);

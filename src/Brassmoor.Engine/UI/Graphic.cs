@@ -1,0 +1,76 @@
+using System.Numerics;
+using Brassmoor.Engine.Rendering;
+using Brassmoor.Engine.Scenes;
+
+namespace Brassmoor.Engine.UI;
+
+/// <summary>Something drawn on a canvas that may take pointer presses.</summary>
+public abstract class Graphic : Component
+{
+    public Color Color = Color.White;
+    public bool RaycastTarget = true;
+
+    public RectTransform RectTransform => (RectTransform)Transform;
+
+    protected override void Awake()
+    {
+        if (Transform is not UI.RectTransform) SceneObject.AddComponent<UI.RectTransform>();
+    }
+
+    /// <summary>Adds this graphic's draw commands.</summary>
+    internal abstract void Populate(in DrawContext ctx);
+
+    /// <summary>Whether a screen point falls on this graphic (its rectangle, rotation included).</summary>
+    public virtual bool HitTest(Vector2 screen, Canvas canvas)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        RectTransform.GetCanvasCorners(c, canvas);
+        var p = canvas.ScreenToCanvas(screen);
+        return InsideQuad(p, c);
+    }
+
+    protected static bool InsideQuad(Vector2 p, ReadOnlySpan<Vector2> q)
+    {
+        var sign = 0;
+        for (var i = 0; i < 4; i++)
+        {
+            var a = q[i];
+            var b = q[(i + 1) % 4];
+            var cross = (b.X - a.X) * (p.Y - a.Y) - (b.Y - a.Y) * (p.X - a.X);
+            var s = cross > 0 ? 1 : cross < 0 ? -1 : 0;
+            if (s == 0) continue;
+            if (sign == 0) sign = s;
+            else if (s != sign) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Adds a quad over a part of the element's rectangle (fractions 0..1 of it).</summary>
+    protected void AddQuad(in DrawContext ctx, Texture? texture, Rect fraction, Rect uv, Color color)
+    {
+        var r = RectTransform.LocalRect;
+        var m = RectTransform.LocalToWorldMatrix * ctx.Canvas.Transform.WorldToLocalMatrix;
+        float x0 = r.X + r.Width * fraction.X, x1 = r.X + r.Width * fraction.XMax;
+        float y0 = r.Y + r.Height * fraction.Y, y1 = r.Y + r.Height * fraction.YMax;
+        var cmd = new DrawCommand
+        {
+            Kind = DrawKind.Quad,
+            Texture = texture,
+            Color = color with { A = color.A * ctx.Alpha },
+            // Screen corners: top-left, top-right, bottom-right, bottom-left.
+            P0 = ctx.Canvas.CanvasToScreen(Vector2.Transform(new Vector2(x0, y1), m)),
+            P1 = ctx.Canvas.CanvasToScreen(Vector2.Transform(new Vector2(x1, y1), m)),
+            P2 = ctx.Canvas.CanvasToScreen(Vector2.Transform(new Vector2(x1, y0), m)),
+            P3 = ctx.Canvas.CanvasToScreen(Vector2.Transform(new Vector2(x0, y0), m)),
+            Uv0 = new(uv.X, uv.Y),
+            Uv1 = new(uv.XMax, uv.Y),
+            Uv2 = new(uv.XMax, uv.YMax),
+            Uv3 = new(uv.X, uv.YMax),
+            Clip = ctx.Clip,
+            HasClip = ctx.HasClip,
+            SortLayer = Canvas.OverlayLayer,
+            SortOrder = ctx.Canvas.SortingOrder,
+        };
+        ctx.List.Add(cmd);
+    }
+}
