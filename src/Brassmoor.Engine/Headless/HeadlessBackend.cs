@@ -83,9 +83,11 @@ public sealed class RecordingRenderer : IRenderer
 
     public IEnumerable<string> TextsDrawn => LastFrame.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!);
 
+    /// <summary>Draws the last frame in memory (only when a screenshot is asked for).</summary>
     public byte[]? CaptureFrame(out int width, out int height)
     {
-        width = height = 0;
-        return null;
+        width = Platform.Screen.Width;
+        height = Platform.Screen.Height;
+        return SoftwareRasterizer.Rasterize(LastFrame, LastClear, width, height);
     }
 }

@@ -2,7 +2,7 @@ using Brassmoor.Engine.Rendering;
 
 namespace Brassmoor.Engine.UI;
 
-public enum ImageType { Simple, Filled }
+public enum ImageType { Simple, Sliced, Filled }
 
 public enum FillMethod { Horizontal, Vertical }
 
@@ -28,12 +28,20 @@ public sealed class Image : Graphic
     /// <summary>Keeps the picture's aspect inside the rectangle.</summary>
     public bool PreserveAspect;
 
+    /// <summary>Sliced images: canvas units per border pixel of the sprite.</summary>
+    public float BorderScale = 1f;
+
     internal override void Populate(in DrawContext ctx)
     {
         if (Color.A * ctx.Alpha <= 0f) return;
         var frac = new Rect(0, 0, 1, 1);
         if (PreserveAspect && Sprite is not null) frac = AspectFit(Sprite.Rect.Width / Sprite.Rect.Height);
         var uv = SpriteUv();
+        if (Type == ImageType.Sliced && Sprite is not null && Sprite.Border != System.Numerics.Vector4.Zero)
+        {
+            PopulateSliced(ctx, uv);
+            return;
+        }
         if (Type == ImageType.Filled)
         {
             if (fillAmount <= 0f) return;
@@ -54,6 +62,34 @@ public sealed class Image : Graphic
             }
         }
         AddQuad(ctx, Sprite?.Texture, frac, uv, Color);
+    }
+
+    /// <summary>Nine pieces: corners keep their size, edges stretch one way, the middle both.</summary>
+    private void PopulateSliced(in DrawContext ctx, Rect uv)
+    {
+        var size = RectTransform.LocalRect.Size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        var b = Sprite!.Border; // left, bottom, right, top in pixels
+        var r = Sprite.Rect;
+        float l = b.X * BorderScale, bo = b.Y * BorderScale, ri = b.Z * BorderScale, t = b.W * BorderScale;
+        var shrinkX = MathF.Min(1f, size.X / MathF.Max(1e-3f, l + ri));
+        var shrinkY = MathF.Min(1f, size.Y / MathF.Max(1e-3f, bo + t));
+        l *= shrinkX; ri *= shrinkX; bo *= shrinkY; t *= shrinkY;
+        Span<float> fx = stackalloc float[] { 0, l / size.X, 1 - ri / size.X, 1 };
+        Span<float> fy = stackalloc float[] { 0, bo / size.Y, 1 - t / size.Y, 1 };
+        // Texture coordinates: rows run top-down, so the bottom border is at the end.
+        Span<float> ux = stackalloc float[] { uv.X, uv.X + uv.Width * b.X / r.Width, uv.XMax - uv.Width * b.Z / r.Width, uv.XMax };
+        Span<float> uy = stackalloc float[] { uv.YMax, uv.YMax - uv.Height * b.Y / r.Height, uv.Y + uv.Height * b.W / r.Height, uv.Y };
+        for (var yi = 0; yi < 3; yi++)
+        {
+            for (var xi = 0; xi < 3; xi++)
+            {
+                if (fx[xi + 1] - fx[xi] <= 0 || fy[yi + 1] - fy[yi] <= 0) continue;
+                var frac = new Rect(fx[xi], fy[yi], fx[xi + 1] - fx[xi], fy[yi + 1] - fy[yi]);
+                var piece = new Rect(ux[xi], uy[yi + 1], ux[xi + 1] - ux[xi], uy[yi] - uy[yi + 1]);
+                AddQuad(ctx, Sprite.Texture, frac, piece, Color);
+            }
+        }
     }
 
     private Rect SpriteUv()

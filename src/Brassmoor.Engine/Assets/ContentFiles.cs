@@ -1,0 +1,69 @@
+using System.Numerics;
+using Brassmoor.Engine.Logging;
+using Brassmoor.Engine.Rendering;
+
+namespace Brassmoor.Engine.Assets;
+
+/// <summary>Files the game ships with under content/ (art, catalogue, audio), read by relative path.</summary>
+public static class ContentFiles
+{
+    private static readonly Dictionary<(string, int, int), Sprite> Sprites = new();
+
+    public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    public static string? PathOf(string relative) => Resources.SafeCombine(Root, relative);
+
+    public static bool Exists(string relative) => PathOf(relative) is { } p && File.Exists(p);
+
+    public static string? ReadText(string relative)
+    {
+        var p = PathOf(relative);
+        if (p is null || !File.Exists(p))
+        {
+            Debug.LogWarning($"content file '{relative}' is missing");
+            return null;
+        }
+        return File.ReadAllText(p);
+    }
+
+    /// <summary>
+    /// A sprite from an SVG or PNG file, rasterised at the given pixel width (the height follows the
+    /// picture's aspect); pixelsPerUnit sets its world size. Kept once per size.
+    /// </summary>
+    public static Sprite? LoadSprite(string relative, int pixelWidth, float pixelsPerUnit = 100f)
+    {
+        var key = (relative, pixelWidth, (int)pixelsPerUnit);
+        if (Sprites.TryGetValue(key, out var cached) && cached) return cached;
+        var p = PathOf(relative);
+        if (p is null || !File.Exists(p))
+        {
+            Debug.LogWarning($"picture '{relative}' is missing");
+            return null;
+        }
+        Texture? texture = null;
+        if (p.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
+        {
+            var text = File.ReadAllText(p);
+            if (!SvgRasterizer.TryGetSize(text, out var w, out var h)) return null;
+            var width = Math.Max(1, pixelWidth);
+            var height = Math.Max(1, (int)MathF.Round(width * h / w));
+            var rgba = SvgRasterizer.Rasterize(text, width, height);
+            if (rgba is not null) texture = new Texture(width, height, rgba) { Name = relative };
+        }
+        else
+        {
+            var rgba = PngFile.Decode(File.ReadAllBytes(p), out var w, out var h);
+            if (rgba is not null) texture = new Texture(w, h, rgba) { Name = relative };
+        }
+        if (texture is null)
+        {
+            Debug.LogError($"picture '{relative}' could not be read");
+            return null;
+        }
+        var sprite = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit) { Source = relative };
+        Sprites[key] = sprite;
+        return sprite;
+    }
+
+    public static void Reset() => Sprites.Clear();
+}
