@@ -33,11 +33,15 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     public Color PressedColor = new(0.85f, 0.85f, 0.85f, 1f);
     public Color DisabledColor = new(0.75f, 0.75f, 0.75f, 0.6f);
 
+    /// <summary>When set, the image shows this picture while pressed (a sprite transition).</summary>
+    public Sprite? PressedSprite;
+
     /// <summary>A gentle squash while pressed, as children expect of a toy button.</summary>
     public float PressedScale = 0.94f;
 
     [SerializeField] private bool interactable = true;
     private bool pressed;
+    private Sprite? restSprite;
     private System.Numerics.Vector3 restScale = System.Numerics.Vector3.One;
 
     public bool Interactable
@@ -99,6 +103,19 @@ public sealed class Button : Component, IPointerDownHandler, IPointerUpHandler, 
     private void ApplyLook()
     {
         if (TargetGraphic is null) return;
+        if (PressedSprite is not null && TargetGraphic is Image img)
+        {
+            if (pressed && img.Sprite != PressedSprite)
+            {
+                restSprite = img.Sprite;
+                img.Sprite = PressedSprite;
+            }
+            else if (!pressed && restSprite is not null)
+            {
+                img.Sprite = restSprite;
+                restSprite = null;
+            }
+        }
         TargetGraphic.Color = !interactable ? DisabledColor : pressed ? PressedColor : NormalColor;
     }
 }

@@ -1,0 +1,78 @@
+using Brassmoor.Engine.Assets;
+using Brassmoor.Engine.DI;
+using Brassmoor.Engine.Hosting;
+using Brassmoor.Engine.Logging;
+using Brassmoor.Engine.Platform;
+using Brassmoor.Engine.Storage;
+using Brassmoor.Game.Scenes;
+
+namespace Brassmoor.Game.Core;
+
+/// <summary>What a start needs beyond the backend: where data lives and which scene comes first.</summary>
+public sealed record GameStart(string DataDirectory, string? FirstScene = null, string? ContentRoot = null);
+
+/// <summary>
+/// Puts the game together on a backend: the store, the content, the scenes, the service container and
+/// the frame hooks, then opens the first scene. The executable and the tests start the game this way.
+/// </summary>
+public sealed class GameApp : IDisposable
+{
+    public const string LogFileName = "brassmoor.log";
+
+    private readonly IDisposable logFile;
+    private bool disposed;
+
+    private GameApp(IBackend backend, GameStart start)
+    {
+        EngineRuntime.Reset(backend.Clock);
+        Directory.CreateDirectory(start.DataDirectory);
+        Application.PersistentDataPath = start.DataDirectory;
+        logFile = Debug.AddFile(Path.Combine(start.DataDirectory, LogFileName));
+        if (start.ContentRoot is not null)
+        {
+            ContentFiles.Root = start.ContentRoot;
+            Resources.Root = Path.Combine(start.ContentRoot, "Resources");
+        }
+
+        PlayerPrefs.Store = PrefsStore.Open(start.DataDirectory);
+        Loop = new EngineLoop(backend);
+        Loop.FrameEnded += () => PlayerPrefs.Store.Commit();
+
+        GameScenes.RegisterAll();
+        Container = GameComposition.Boot();
+        Loop.Drain += MainThreadQueue.DrainAll;
+        Loop.Ticks += Container.Tick;
+        LoadingScreenBuilder.CreatePersistent();
+
+        var first = start.FirstScene ?? nameof(SceneId.Preload);
+        if (!Brassmoor.Engine.Scenes.SceneManager.IsRegistered(first))
+        {
+            Debug.LogError($"There is no scene '{first}'; starting at {nameof(SceneId.Preload)}");
+            first = nameof(SceneId.Preload);
+        }
+        Brassmoor.Engine.Scenes.SceneManager.LoadScene(first);
+    }
+
+    public EngineLoop Loop { get; }
+    public Container Container { get; }
+
+    public static GameApp Start(IBackend backend, GameStart start) => new(backend, start);
+
+    public void RunFrame() => Loop.RunFrame();
+
+    /// <summary>Commits the store and closes it; what was set is never lost on a normal close.</summary>
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        try
+        {
+            PlayerPrefs.Store.Dispose();
+        }
+        finally
+        {
+            PlayerPrefs.Store = PrefsStore.InMemory();
+            logFile.Dispose();
+        }
+    }
+}

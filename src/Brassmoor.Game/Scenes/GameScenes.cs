@@ -1,0 +1,27 @@
+using Brassmoor.Engine.Scenes;
+using Brassmoor.Game.Core;
+using Brassmoor.Game.UI;
+
+namespace Brassmoor.Game.Scenes;
+
+/// <summary>Every scene of the game, registered by its name.</summary>
+public static class GameScenes
+{
+    public static void RegisterAll()
+    {
+        SceneManager.Register(new PreloadScene());
+        SceneManager.Register(new SimpleScene(SceneId.ChooseDoll, "Choose a couple", Palette.Blush, Palette.Lilac,
+            ("Start dressing", SceneId.GameDressUp)));
+        SceneManager.Register(new SimpleScene(SceneId.GameDressUp, "Dress up", Palette.Sky, Palette.Mint,
+            ("New couple", SceneId.ChooseDoll),
+            ("Pictures", SceneId.Composition),
+            ("Gift room", SceneId.GiftRoom),
+            ("Pets tower", SceneId.PetsTower)));
+        SceneManager.Register(new SimpleScene(SceneId.Composition, "Pictures", Palette.Butter, Palette.Coral,
+            ("Back to dressing", SceneId.GameDressUp)));
+        SceneManager.Register(new SimpleScene(SceneId.GiftRoom, "Gift room", Palette.Lilac, Palette.Blush,
+            ("Back to dressing", SceneId.GameDressUp)));
+        SceneManager.Register(new SimpleScene(SceneId.PetsTower, "Pets tower", Palette.Mint, Palette.Sky,
+            ("Back to dressing", SceneId.GameDressUp)));
+    }
+}

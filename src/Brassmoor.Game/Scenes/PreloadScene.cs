@@ -1,0 +1,41 @@
+using Brassmoor.Engine.Rendering;
+using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.UI;
+using Brassmoor.Game.Core;
+using Brassmoor.Game.UI;
+
+namespace Brassmoor.Game.Scenes;
+
+/// <summary>The start-up screen: the game's name, its title picture and the progress bar.</summary>
+public sealed class PreloadScene : ISceneBuilder
+{
+    public string Name => nameof(SceneId.Preload);
+
+    public IEnumerable<object?> Build()
+    {
+        var canvas = UiFactory.Canvas("PreloadCanvas");
+        var root = canvas.Transform;
+        UiFactory.Backdrop(root, Palette.Sky, Palette.Lilac, Palette.Blush);
+        Sparkles.Add(root, 18, seed: 7);
+        yield return null;
+
+        var title = TitleArt.Create(root);
+        title.RectTransform.Place(new(0.5f, 0.62f), default, new(900, 620));
+
+        // The kit's fill is drawn in the frame's own picture space, so both share one rectangle.
+        var barFrame = UiFactory.Image("ProgressFrame", root, UiKit.BarFrame ?? ProceduralTextures.RoundedRect(192, 64, 30, Palette.Plum), Color.White);
+        barFrame.RectTransform.Place(new(0.5f, 0.2f), default, new(780, 83.2f));
+        var fill = UiFactory.Image("ProgressFill", barFrame.Transform, UiKit.BarFill ?? ProceduralTextures.RoundedRect(192, 64, 30, Palette.Leaf), Color.White);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0;
+        fill.RectTransform.Stretch();
+        var label = UiFactory.Label("ProgressLabel", root, "Loading…", 44, Palette.Ink, TextStyle.Bold);
+        label.RectTransform.Place(new(0.5f, 0.2f), new(0, -96), new(760, 70));
+        yield return null;
+
+        var preloader = new SceneObject("Preloader").AddComponent<Preloader>();
+        preloader.fill = fill;
+        preloader.progressProc = label;
+    }
+}

@@ -1,0 +1,49 @@
+using Brassmoor.Engine.Rendering;
+using Brassmoor.Engine.Scenes;
+using Brassmoor.Game.Core;
+using Brassmoor.Game.UI;
+
+namespace Brassmoor.Game.Scenes;
+
+/// <summary>
+/// A scene that shows its name and the ways on to the other scenes. The screens of the game that are
+/// still to be built stand in like this, so every scene can be reached and left.
+/// </summary>
+public sealed class SimpleScene(SceneId id, string title, Color top, Color bottom, params (string Label, SceneId Target)[] links) : ISceneBuilder
+{
+    public string Name => id.ToString();
+
+    public IEnumerable<object?> Build()
+    {
+        var canvas = UiFactory.Canvas(Name + "Canvas");
+        var root = canvas.Transform;
+        UiFactory.Backdrop(root, top, bottom);
+        Sparkles.Add(root, 12, seed: (int)id);
+        yield return null;
+
+        var card = UiFactory.Card("TitleCard", root);
+        card.RectTransform.Place(new(0.5f, 0.72f), default, new(880, 300));
+        var label = UiFactory.Label("SceneTitle", card.Transform, title, 96, Palette.Ink, TextStyle.Bold);
+        label.RectTransform.Stretch(30, 30, 30, 30);
+        var name = UiFactory.Label("SceneName", root, Name, 40, Palette.Plum);
+        name.RectTransform.Place(new(0.5f, 0.72f), new(0, -200), new(880, 60));
+        yield return null;
+
+        var y = 0.48f;
+        Color[] fills = { Palette.Butter, Palette.Mint, Palette.Sky, Palette.Blush, Palette.Lilac };
+        for (var i = 0; i < links.Length; i++)
+        {
+            var (text, target) = links[i];
+            var button = UiFactory.PillButton("Btn" + target, root, text, fills[i % fills.Length], () => Go(target));
+            ((Brassmoor.Engine.UI.RectTransform)button.Transform).Place(new(0.5f, y), default, new(720, 150));
+            y -= 0.1f;
+        }
+    }
+
+    private static void Go(SceneId target)
+    {
+        var screen = LoadingScreen.Instance;
+        if (screen is not null) screen.LoadNewScene(target.ToString());
+        else SceneManager.LoadScene(target.ToString());
+    }
+}

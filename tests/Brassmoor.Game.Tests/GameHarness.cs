@@ -1,0 +1,60 @@
+using Brassmoor.Engine.Headless;
+using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.Storage;
+using Brassmoor.Game.Core;
+
+namespace Brassmoor.Game.Tests;
+
+/// <summary>The whole game on the headless host with its own data folder; frames advance a manual clock.</summary>
+public sealed class GameHarness : IDisposable
+{
+    private GameHarness(string dataDir, string? scene, Action<PrefsStore>? seed)
+    {
+        DataDir = dataDir;
+        if (seed is not null)
+        {
+            using var store = PrefsStore.Open(dataDir);
+            seed(store);
+        }
+        Backend = new HeadlessBackend();
+        App = GameApp.Start(Backend, new GameStart(dataDir, scene));
+    }
+
+    public string DataDir { get; }
+    public HeadlessBackend Backend { get; }
+    public GameApp App { get; }
+    public string Scene => SceneManager.ActiveScene.Name;
+
+    public static GameHarness Start(string? scene = null, Action<PrefsStore>? seed = null)
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "brassmoor-test-" + Guid.NewGuid().ToString("N")[..10]);
+        Directory.CreateDirectory(dir);
+        return new GameHarness(dir, scene, seed);
+    }
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++) App.RunFrame();
+    }
+
+    public void Seconds(double s) => Frames((int)Math.Ceiling(s / Backend.ManualClock.FrameStep));
+
+    /// <summary>Runs frames until the condition holds; false when it did not within the limit.</summary>
+    public bool RunUntil(Func<bool> condition, double seconds = 10)
+    {
+        var frames = (int)Math.Ceiling(seconds / Backend.ManualClock.FrameStep);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition()) return true;
+            App.RunFrame();
+        }
+        return condition();
+    }
+
+    public void Dispose()
+    {
+        App.Dispose();
+        try { Directory.Delete(DataDir, true); }
+        catch (IOException) { }
+    }
+}
