@@ -19,6 +19,13 @@ if (options.Help)
     return 0;
 }
 
+// Ctrl+C in a terminal closes the game as the window's close button would: saving first.
+Console.CancelKeyPress += (_, e) =>
+{
+    e.Cancel = true;
+    Application.Quit();
+};
+
 var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
 using var extraLog = options.Log is null ? null : Debug.AddFile(options.Log);
 
