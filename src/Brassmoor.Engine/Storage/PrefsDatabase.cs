@@ -45,27 +45,26 @@ internal sealed class PrefsDatabase : IDisposable
     // SqliteException; IsUnreadable tells which of those mean the file itself is bad.
     public static PrefsDatabase Open(string filePath, Dictionary<string, PrefValue> into)
     {
-        var connectionString = new SqliteConnectionStringBuilder
+        // An existing file is checked and read through a read-only connection first: a writable
+        // one that fails would, on closing, delete the -wal file that belongs with the bad store.
+        if (File.Exists(filePath))
         {
-            DataSource = filePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            // No pool: closing must let go of the file, so a bad one can be moved aside.
-            Pooling = false,
-            // Another process holding the write lock costs at most this long per attempt.
-            DefaultTimeout = 1,
-        }.ToString();
+            using var reader = Connect(filePath, SqliteOpenMode.ReadOnly);
+            CheckIntegrity(reader);
+            if (HasPrefsTable(reader))
+            {
+                CheckTableShape(reader);
+                LoadRows(reader, into);
+            }
+        }
 
-        var connection = new SqliteConnection(connectionString);
+        var connection = Connect(filePath, SqliteOpenMode.ReadWriteCreate);
         try
         {
-            connection.Open();
             Execute(connection, "PRAGMA journal_mode = WAL");
             // In WAL mode, FULL syncs the log at every commit, so a commit survives a power cut too.
             Execute(connection, "PRAGMA synchronous = FULL");
-            CheckIntegrity(connection);
             Execute(connection, CreateTable);
-            CheckTableShape(connection);
-            LoadRows(connection, into);
             return new PrefsDatabase(filePath, connection);
         }
         catch
@@ -130,6 +129,36 @@ internal sealed class PrefsDatabase : IDisposable
         foreach (var name in parameterNames)
             command.Parameters.Add(new SqliteParameter { ParameterName = name });
         return command;
+    }
+
+    private static SqliteConnection Connect(string filePath, SqliteOpenMode mode)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = filePath,
+            Mode = mode,
+            // No pool: closing must let go of the file, so a bad one can be moved aside.
+            Pooling = false,
+            // Another process holding the write lock costs at most this long per attempt.
+            DefaultTimeout = 1,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static bool HasPrefsTable(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'";
+        return (long)command.ExecuteScalar()! > 0;
     }
 
     private static void Execute(SqliteConnection connection, string sql)

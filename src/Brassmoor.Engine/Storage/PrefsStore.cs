@@ -83,7 +83,7 @@ public sealed class PrefsStore : IDisposable
         // SQLite turns NaN into NULL, which the table refuses; such a write would block every later commit.
         if (float.IsNaN(value))
         {
-            StorageLog.Error($"'{key}' was not set: NaN cannot be stored");
+            StorageLog.Error($"'{key}' was not set in '{FilePath ?? "memory"}': NaN cannot be stored");
             return;
         }
 
