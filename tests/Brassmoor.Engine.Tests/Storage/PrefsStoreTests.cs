@@ -193,7 +193,7 @@ public sealed class PrefsStoreTests : IDisposable
             store.SetInt("fresh", 1);
         }
 
-        var moved = Assert.Single(Directory.GetFiles(folder.Path, "prefs.db.corrupt-*").Where(p => !p.EndsWith("-wal") && !p.EndsWith("-shm")));
+        var moved = Assert.Single(Directory.GetFiles(folder.Path, "prefs.db.corrupt-*"), p => !p.EndsWith("-wal") && !p.EndsWith("-shm"));
         Assert.Matches(@"prefs\.db\.corrupt-\d{8}T\d{6}Z$", moved);
         Assert.Equal(badBytes, File.ReadAllBytes(moved));
         Assert.Equal([1, 2, 3], File.ReadAllBytes(moved + "-wal"));
