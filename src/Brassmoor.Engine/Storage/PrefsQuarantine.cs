@@ -1,0 +1,27 @@
+using System.Globalization;
+
+namespace Brassmoor.Engine.Storage;
+
+// Moves a store that cannot be read out of the way, with its WAL and shared-memory files,
+// so that a fresh store can start and the old bytes are still there to look at.
+internal static class PrefsQuarantine
+{
+    private static readonly string[] Companions = ["-wal", "-shm"];
+
+    public static string MoveAside(string filePath, DateTime utcNow)
+    {
+        var stamp = utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{filePath}.corrupt-{stamp}";
+        for (var n = 2; File.Exists(target); n++)
+            target = $"{filePath}.corrupt-{stamp}-{n}";
+
+        File.Move(filePath, target);
+        foreach (var suffix in Companions)
+        {
+            if (File.Exists(filePath + suffix))
+                File.Move(filePath + suffix, target + suffix, overwrite: true);
+        }
+
+        return target;
+    }
+}
