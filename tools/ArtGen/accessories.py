@@ -282,11 +282,11 @@ def beard(g, kind, fill):
         rx, ry = g.head_r
         d = 0 if kind == "full" else 14
         outer = [S(cx - rx + 6, cy + 10), P(cx - rx + 10 + d, cy + 90), P(cx - 80, cy + ry + 10 - d), P(cx, cy + ry + 26 - d * 1.5), P(cx + 80, cy + ry + 10 - d), P(cx + rx - 10 - d, cy + 90), S(cx + rx - 6, cy + 10)]
-        inner = [S(cx + rx - 30, cy + 20), P(cx + 78, my + 6), P(mx + 48, my - 24), P(mx, my - 30), P(mx - 48, my - 24), P(cx - 78, my + 6), S(cx - rx + 30, cy + 20)]
-        # leave a window for the mouth so the lips still move
-        win = [P(mx - 44, my - 12), P(mx, my - 16), P(mx + 44, my - 12), P(mx + 30, my + 30), P(mx, my + 40), P(mx - 30, my + 30)]
+        # the beard runs under the mouth and a moustache sits above it, so the lips still move
+        inner = [S(cx + rx - 30, cy + 20), P(cx + 70, my + 4), P(mx + 44, my + 24), P(mx, my + 34), P(mx - 44, my + 24), P(cx - 70, my + 4), S(cx - rx + 30, cy + 20)]
         out.append(Shape(outer + inner, c, shade_off=(-8, -8)))
-        out.append(Shape(win[:3] + [P(mx + 40, my - 28), P(mx, my - 34), P(mx - 40, my - 28)], c, shade_off=None))
+        out.append(Shape([S(mx, my - 14), P(mx + 24, my - 24), P(mx + 52, my - 14), S(mx + 60, my - 2), P(mx + 30, my - 6), S(mx, my - 4),
+                          P(mx - 30, my - 6), S(mx - 60, my - 2), P(mx - 52, my - 14), P(mx - 24, my - 24)], c, shade_off=(0, -5)))
     elif kind == "stubble":
         cx, cy = g.head_c
         dots = []

@@ -363,15 +363,17 @@ class Writer:
 
     def icon(self, gender, name, layers, head=False, square_min=120):
         """An icon cut from the item's own art: its layers in order, framed to its bounds."""
+        g = F.GEOS[gender]
+        layers = list(layers)
+        bx = bbox([s for sh, _ in layers for s in sh], 12)
+        if head:
+            # a plain head under the face layers (and over the back hair) shows where the item sits
+            layers.append(([Shape(F.head_pts(g), "#ffe0c9", shade_off=(-14, -6))], "head"))
+            hb = bbox(layers[-1][0], 12)
+            bx = (min(bx[0], hb[0]), min(bx[1], hb[1]), max(bx[2], hb[2]), max(bx[3], hb[3]))
         layers = sorted(layers, key=lambda t: ORDER[t[1]])
         shapes = [s for sh, _ in layers for s in sh]
-        bx = bbox(shapes, 12)
-        g = F.GEOS[gender]
         under = []
-        if head:
-            under = [Shape(F.head_pts(g), "#ffe0c9", shade_off=(-14, -6))]
-            hb = bbox(under, 12)
-            bx = (min(bx[0], hb[0]), min(bx[1], hb[1]), max(bx[2], hb[2]), max(bx[3], hb[3]))
         w, h = bx[2] - bx[0], bx[3] - bx[1]
         side = max(w, h, square_min)
         cx, cy = (bx[0] + bx[2]) / 2, (bx[1] + bx[3]) / 2
@@ -427,7 +429,10 @@ def build():
             if not pshapes:
                 continue
             rec["parts"].append({"name": pname, "sprite": wr.sprite(gender, folder, f"{name}_{pname.lower()}", pshapes, porder, pack)})
-        rec["iconSprite"] = wr.icon(gender, name, [(p[1], p[2]) for p in parts if p[1]], head=w.get("inHead", False) and group not in ("Hat",))
+        icon_parts = [(p[1], p[2]) for p in parts if p[1]]
+        if group == "EarRings":
+            icon_parts = [([s for s in p[0] if s.cluster < 0], p[1]) for p in icon_parts]  # one earring fills the icon
+        rec["iconSprite"] = wr.icon(gender, name, icon_parts, head=w.get("inHead", False) and group not in ("Hat", "EarRings"), square_min=60 if group == "EarRings" else 120)
         rec["value_for_rate"] = w["value"]
         for z in w.get("zones", ""):
             rec[ZONES[z]] = True

@@ -120,7 +120,7 @@ def hair_shapes(g, style, colour):
         front.append(Shape(cap(g, 10, FRINGES["high"](cx, cy), cy + 10, cy + 10, 22), c, shade_off=(-12, -10), highlight=(cx - 50, cy - ry + 10, 34, 10)))
         front.append(Raw(f'<rect x="{f(cx - 40)}" y="{f(cy - ry - 12)}" width="90" height="16" rx="8" fill="{col("peri")}" stroke="{INK}" stroke-width="3"/>', pts=[(cx - 40, cy - ry - 12), (cx + 50, cy - ry + 4)]))
     elif style == "curly":
-        back.append(Shape(arc(cx, cy + 60, rx + 70, ry + 190, 0, 360, 26, 0.05), c, shade_off=(-12, -12)))
+        back.append(Shape(arc(cx, cy + 90, rx + 46, ry + 150, 0, 360, 26, 0.05), c, shade_off=(-12, -12)))
         front.append(Shape(cap(g, 20, FRINGES["wisp"](cx, cy), cy + 80, cy + 80, 28, bump=0.04, n=18), c, shade_off=(-12, -10)))
     # --- boys
     elif style == "crop":
