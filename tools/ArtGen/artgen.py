@@ -277,7 +277,7 @@ def boy_wardrobe():
     watches = [("round", "brown", "round"), ("square", "ink", "square"), ("sport", "coral", "sport"), ("star", "butter", "star"),
                ("mint", "mint", "round"), ("sky", "sky", "sport"), ("plum", "plum", "square"), ("tint", "tint", "round")]
     for n, c, k in watches:
-        add("Watch_Right", f"b_watch_{n}_{c}", [("Watch", A.watch(g, k, c), "watch")], value=0.3, colour=c)
+        add("Watches", f"b_watch_{n}_{c}", [("Watch", A.watch(g, k, c), "watch")], value=0.3, colour=c, slots=["Man_Watch_Right"])
     return W
 
 
@@ -316,13 +316,13 @@ GROUP_INFO = {
     "Shirt": (5, (0.45, 620)), "Pulovers": (6, (0.45, 620)), "Dress": (7, None), "Jacket": (8, (0.5, 700)), "coats": (9, None),
     "Skirt": (10, (0.68, 620)), "Pants": (11, (0.72, 760)), "Short": (12, (0.68, 620)), "socks": (13, (0.85, 520)), "Socks": (13, (0.85, 520)),
     "Shoes": (14, (0.92, 360)), "Hat": (15, (0.15, 460)), "Glasses": (16, (0.24, 280)), "EarRings": (17, (0.25, 300)), "Necklace": (18, (0.4, 340)),
-    "Bag": (19, (0.6, 700)), "Beard": (17, (0.28, 300)), "Tie": (18, (0.45, 500)), "Watch_Right": (19, (0.62, 360)), "costumes": (20, None),
+    "Bag": (19, (0.6, 700)), "Beard": (17, (0.28, 300)), "Tie": (18, (0.45, 500)), "Watches": (19, (0.62, 360)), "costumes": (20, None),
 }
 
 PART_FOLDER = {"Hair": "hair", "Eyes": "eyes", "Brows": "brows", "makeup": "makeup", "TShirt": "tshirts", "Shirt": "shirts", "Pulovers": "pullovers",
                "Dress": "dresses", "Jacket": "jackets", "coats": "coats", "Skirt": "skirts", "Pants": "trousers", "Short": "shorts", "socks": "legwear",
                "Socks": "socks", "Shoes": "shoes", "Hat": "hats", "Glasses": "glasses", "EarRings": "earrings", "Necklace": "necklaces", "Bag": "bags",
-               "Beard": "beards", "Tie": "ties", "Watch_Right": "watches", "costumes": "costumes", "Lips": "lips"}
+               "Beard": "beards", "Tie": "ties", "Watches": "watches", "costumes": "costumes", "Lips": "lips"}
 
 ZONES = {"u": "upper_cloth", "m": "middle_cloth", "b": "bottom_cloth"}
 

@@ -289,7 +289,14 @@ def colliders(shapes, max_pts=16):
             groups.setdefault(s.cluster, []).extend(s.pts)
     out = []
     for k in sorted(groups):
-        h = simplify_hull(hull(groups[k]), max_pts)
+        pts = groups[k]
+        h = simplify_hull(hull(pts), max_pts)
+        if len(h) < 3:
+            # a small mark known only by its corners: take its padded bounds
+            xs = [p[0] for p in pts]
+            ys = [p[1] for p in pts]
+            x0, y0, x1, y1 = min(xs) - 6, min(ys) - 6, max(xs) + 6, max(ys) + 6
+            h = [(x0, y0), (x1, y0), (x1, y1), (x0, y1)]
         if len(h) >= 3:
             out.append([[round(x, 1), round(y, 1)] for x, y in h])
     return out
