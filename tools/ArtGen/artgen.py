@@ -300,7 +300,7 @@ def costumes():
                          ("b_costume_chef_hat", "Hat", lambda: A.hat(b, "tophat", "cream", "cream"), "hat", "cream")]),
         ("boy", "cowboy", [("b_costume_cowboy_vest", "Suit", lambda: C.trousers(b, "peri", kind="jeans") + C.shirt(b, "coral", pat="check", accent="cream"), "shirt", "coral"),
                            ("b_costume_cowboy_hat", "Hat", lambda: A.hat(b, "cowboy", "brown", "butter"), "hat", "brown")]),
-        ("boy", "magician", [("b_costume_magician_cape", "Suit", lambda: C.trousers(b, "ink", kind="plain") + C.jacket(b, "plum", length=b.knee_y + 60, kind="coat", accent="butter"), "coat", "plum"),
+        ("boy", "magician", [("b_costume_magician_cape", "Suit", lambda: C.trousers(b, "ink", kind="plain") + C.shirt(b, "cream", collar_fill="cream") + A.tie(b, "bow", "rose") + C.jacket(b, "plum", length=b.knee_y + 60, kind="coat", accent="butter"), "coat", "plum"),
                              ("b_costume_magician_hat", "Hat", lambda: A.hat(b, "tophat", "ink", "plum"), "hat", "ink")]),
     ]
     for gender, name, kids in specs:
