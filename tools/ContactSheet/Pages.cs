@@ -9,7 +9,8 @@ sealed class Pages(Wardrobe w, string outDir)
 {
     const int Label = 26;
     readonly Dictionary<string, SKSvg> cache = new();
-    readonly SKFont font = new(SKTypeface.Default, 18);
+    // Labels use the game's own interface font; the system default draws nothing on bare machines.
+    readonly SKFont font = new(SKTypeface.FromData(SKData.CreateCopy(Brassmoor.Engine.Assets.Fonts.InterFont.Regular)), 18);
     readonly SKPaint ink = new() { Color = new SKColor(0x4a, 0x3b, 0x52), IsAntialias = true };
     public int Written { get; private set; }
 
@@ -165,31 +166,34 @@ sealed class Pages(Wardrobe w, string outDir)
         }
     }
 
-    /// <summary>Every picture the city list names, if the cities are there.</summary>
+    /// <summary>Each city as the player sees it: the base with its resting layers on top, and its icon.</summary>
     public void Cities()
     {
         var file = Path.Combine(w.Content, "Catalogue", "cities.json");
         if (!File.Exists(file)) return;
-        var pictures = new List<string>();
-        void Walk(JsonElement e)
+        var cities = JsonDocument.Parse(File.ReadAllText(file)).RootElement.GetProperty("cities").EnumerateArray().ToList();
+        const int cw = 1200, ch = 960, icon = 320, gap = 16;
+        using var surface = Page(cw + icon + gap * 3, cities.Count * (ch + gap) + gap);
+        for (var i = 0; i < cities.Count; i++)
         {
-            switch (e.ValueKind)
-            {
-                case JsonValueKind.Object: foreach (var p in e.EnumerateObject()) Walk(p.Value); break;
-                case JsonValueKind.Array: foreach (var v in e.EnumerateArray()) Walk(v); break;
-                case JsonValueKind.String when e.GetString()!.EndsWith(".svg", StringComparison.OrdinalIgnoreCase):
-                    pictures.Add(e.GetString()!); break;
-            }
-        }
-        Walk(JsonDocument.Parse(File.ReadAllText(file)).RootElement);
-        const int cols = 4, tw = 400, th = 700;
-        var rows = Math.Max(1, (pictures.Count + cols - 1) / cols);
-        using var surface = Page(cols * tw, rows * th);
-        for (var i = 0; i < pictures.Count; i++)
-        {
-            float x = i % cols * tw, y = i / cols * th;
-            DrawFile(surface.Canvas, Path.Combine(w.Content, pictures[i]), new SKRect(x + 8, y + Label, x + tw - 8, y + th - 8));
-            Text(surface.Canvas, Path.GetFileName(pictures[i]), x + 8, y + 20);
+            var city = cities[i];
+            var y = gap + i * (ch + gap);
+            var box = new SKRect(gap, y + Label, gap + cw, y + ch);
+            // Layers share the base's frame, so all are drawn with the base's placement.
+            var basePic = Picture(Path.Combine(w.Content, city.GetProperty("base").GetString()!));
+            if (basePic is null) continue;
+            var src = basePic.CullRect;
+            var k = Math.Min(box.Width / src.Width, box.Height / src.Height);
+            var m = SKMatrix.CreateTranslation(box.MidX - src.MidX * k, box.MidY - src.MidY * k).PreConcat(SKMatrix.CreateScale(k, k));
+            surface.Canvas.Save();
+            surface.Canvas.ClipRect(box);
+            surface.Canvas.DrawPicture(basePic, in m);
+            foreach (var layer in city.GetProperty("layers").EnumerateArray())
+                if ((!layer.TryGetProperty("shownAtRest", out var rest) || rest.GetBoolean()) && Picture(Path.Combine(w.Content, layer.GetProperty("file").GetString()!)) is { } pic)
+                    surface.Canvas.DrawPicture(pic, in m);
+            surface.Canvas.Restore();
+            DrawFile(surface.Canvas, Path.Combine(w.Content, city.GetProperty("icon").GetString()!), new SKRect(gap * 2 + cw, y + Label, gap * 2 + cw + icon, y + Label + icon));
+            Text(surface.Canvas, $"{city.GetProperty("index").GetInt32()} {city.GetProperty("objectName").GetString()}", gap, y + 20);
         }
         Save(surface, "40_cities");
     }
