@@ -133,6 +133,12 @@ public sealed class RaylibBackend : IBackend
             var w = h * 9 / 16;
             if (mw > 0 && w > mw) { w = (int)(mw * options.MonitorHeightShare); h = w * 16 / 9; }
             RL.SetWindowSize(w, h);
+            // The new size arrives as a window event; wait briefly so the first frame has it.
+            for (var i = 0; i < 40 && (RL.GetRenderWidth() != w || RL.GetRenderHeight() != h); i++)
+            {
+                Thread.Sleep(5);
+                RL.PollInputEvents();
+            }
         }
         if (mw > 0 && mh > 0)
         {

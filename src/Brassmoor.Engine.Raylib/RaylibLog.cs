@@ -24,7 +24,9 @@ internal static unsafe class RaylibLog
         try
         {
             var message = "raylib: " + Format(format, args);
-            if (level >= (int)TraceLogLevel.Error) Debug.LogError(message);
+            // Tall glyphs (a bar, a bracket) reaching past the line box are expected with this font.
+            if (message.Contains("size is bigger than expected font size", StringComparison.Ordinal)) Debug.LogDebug(message);
+            else if (level >= (int)TraceLogLevel.Error) Debug.LogError(message);
             else if (level == (int)TraceLogLevel.Warning) Debug.LogWarning(message);
             else Debug.LogDebug(message);
         }

@@ -191,14 +191,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (points is null || points.Length < 3) return;
         if (!TryTexture(c.Texture, out var texture)) return;
         var uvs = c.VertexUvs;
+        // The batch textures quads only, so each triangle goes as a quad with its last corner twice.
         Rlgl.SetTexture(texture);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         SetColor(c.Color);
         for (var i = 1; i < points.Length - 1; i++)
         {
-            Rlgl.CheckRenderBatchLimit(3);
+            Rlgl.CheckRenderBatchLimit(4);
             Vertex(points[0], Uv(uvs, 0));
             Vertex(points[i], Uv(uvs, i));
+            Vertex(points[i + 1], Uv(uvs, i + 1));
             Vertex(points[i + 1], Uv(uvs, i + 1));
         }
         Rlgl.End();
