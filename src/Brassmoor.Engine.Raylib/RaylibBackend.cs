@@ -31,7 +31,10 @@ public sealed class RaylibBackend : IBackend
     private RaylibBackend(RaylibWindowOptions options)
     {
         RaylibLog.Install();
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        // Left to itself the window library stops the loop inside its event poll while the window
+        // is minimised, so the game would never hear that it was paused; we keep running instead
+        // and idle in PumpEvents.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
         RL.InitWindow(options.Width ?? FallbackWidth, options.Height ?? FallbackHeight, options.Title);

@@ -8,6 +8,19 @@ internal static class KeyMap
 {
     public static readonly (KeyCode Key, KeyboardKey Native)[] Pairs = Build();
 
+    private static readonly KeyCode[] FromNative = BuildReverse();
+
+    /// <summary>The engine's key for a native key code; None for keys the engine does not name.</summary>
+    public static KeyCode ToKeyCode(int native) =>
+        native >= 0 && native < FromNative.Length ? FromNative[native] : KeyCode.None;
+
+    private static KeyCode[] BuildReverse()
+    {
+        var table = new KeyCode[Pairs.Max(p => (int)p.Native) + 1];
+        foreach (var (key, native) in Pairs) table[(int)native] = key;
+        return table;
+    }
+
     private static (KeyCode, KeyboardKey)[] Build()
     {
         var pairs = new List<(KeyCode, KeyboardKey)>

@@ -40,12 +40,22 @@ public sealed class RaylibInput : IInputSource
 
         frame.ScrollDelta += RL.GetMouseWheelMove();
 
+        // Presses come from the window's queue, so a key that went down and up between two frames
+        // (a quick tap) still counts: pressed this frame and, as it is no longer held, released.
+        int nativeKey;
+        while ((nativeKey = RL.GetKeyPressed()) != 0)
+        {
+            var key = KeyMap.ToKeyCode(nativeKey);
+            if (key == KeyCode.None) continue;
+            frame.KeysPressed.Add(key);
+            if (!RL.IsKeyDown((KeyboardKey)nativeKey)) frame.KeysReleased.Add(key);
+        }
         foreach (var (key, native) in KeyMap.Pairs)
         {
             if (RL.IsKeyDown(native)) frame.KeysHeld.Add(key);
             else frame.KeysHeld.Remove(key);
-            if (RL.IsKeyPressed(native) || (KeyMap.Repeats(key) && RL.IsKeyPressedRepeat(native))) frame.KeysPressed.Add(key);
-            if (RL.IsKeyReleased(native)) frame.KeysReleased.Add(key);
+            if (KeyMap.Repeats(key) && RL.IsKeyPressedRepeat(native) && !frame.KeysPressed.Contains(key)) frame.KeysPressed.Add(key);
+            if (RL.IsKeyReleased(native) && !frame.KeysReleased.Contains(key)) frame.KeysReleased.Add(key);
         }
 
         int codepoint;

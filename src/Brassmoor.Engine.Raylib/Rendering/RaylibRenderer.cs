@@ -40,11 +40,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     public void Render(DrawList list, Color clear)
     {
         if (disposed) return;
+        lastList = list;
+        lastClear = clear;
+        if (RL.IsWindowMinimized())
+        {
+            // Nothing is shown; only the window's events are read, so restoring is noticed.
+            RL.PollInputEvents();
+            return;
+        }
         RL.BeginDrawing();
         DrawFrame(list, clear);
         RL.EndDrawing();
-        lastList = list;
-        lastClear = clear;
     }
 
     public void ReleaseTexture(Texture texture)
