@@ -69,9 +69,9 @@ public sealed class RaylibBackend : IBackend
     public static bool TryCreate(RaylibWindowOptions options, out RaylibBackend? backend, out string error)
     {
         backend = null;
-        if (!DisplayProbe.HasDisplay())
+        if (DisplayProbe.Problem() is { } problem)
         {
-            error = DisplayProbe.NoDisplayMessage;
+            error = problem;
             return false;
         }
         try

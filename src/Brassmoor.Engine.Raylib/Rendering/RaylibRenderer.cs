@@ -257,6 +257,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
     }
 
+    /// <summary>Bakes a font size ahead of time (a loading screen does it) so its first line does not stall a frame.</summary>
+    public void PrepareText(float fontSize, TextStyle style = TextStyle.Regular)
+    {
+        if (disposed || fontSize < 1f) return;
+        fonts.Advances(fonts.For(style, fontSize), fontSize);
+    }
+
     /// <summary>Where the text renderer puts the pen after a line; checks compare it with the layout's measure.</summary>
     public float DrawnWidth(string text, float fontSize, TextStyle style = TextStyle.Regular)
     {
