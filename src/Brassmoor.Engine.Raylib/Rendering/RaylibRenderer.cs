@@ -233,7 +233,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             int codepoint = text[i];
             if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
                 codepoint = char.ConvertToUtf32(text[i], text[++i]);
-            else if (codepoint is '\n' or '\r') continue;
+            else if (codepoint < 0x20) continue; // a line has no breaks or tabs to draw
 
             var g = font.GlyphIndex(codepoint);
             var src = font.Sources[g];
@@ -273,7 +273,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         for (var i = 0; i < text.Length; i++)
         {
             int codepoint = text[i];
-            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length) codepoint = char.ConvertToUtf32(text[i], text[++i]);
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                codepoint = char.ConvertToUtf32(text[i], text[++i]);
+            else if (codepoint < 0x20) continue;
             width += advances[font.GlyphIndex(codepoint)];
         }
         return width;
