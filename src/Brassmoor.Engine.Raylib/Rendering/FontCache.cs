@@ -1,0 +1,81 @@
+using Brassmoor.Engine.Assets.Fonts;
+using Brassmoor.Engine.Rendering;
+using SkiaSharp;
+
+namespace Brassmoor.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Baked fonts by style and pixel height, made on first use and kept, plus the pen advances that
+/// the engine's text measure uses, so a drawn line is exactly as wide as the layout thought.
+/// </summary>
+internal sealed class FontCache : IDisposable
+{
+    private const int MaxAdvanceTables = 256;
+
+    private readonly Dictionary<(TextStyle, int), BakedFont> fonts = new();
+    private readonly Dictionary<(TextStyle, int, int), float[]> advances = new();
+    private readonly Dictionary<TextStyle, SKTypeface> faces = new();
+    private readonly float[] emsPerLine = new float[2];
+
+    /// <summary>The line height in ems; a font baked at pixel height H has an em of H / this.</summary>
+    public float LineHeightInEms(TextStyle style)
+    {
+        ref var k = ref emsPerLine[(int)style];
+        if (k == 0) k = FontVerticalMetrics.LineHeightInEms(InterFont.For(style));
+        return k;
+    }
+
+    /// <summary>The baked font for text of this em size: the nearest whole pixel height.</summary>
+    public BakedFont For(TextStyle style, float emSize)
+    {
+        var height = Math.Clamp((int)MathF.Round(emSize * LineHeightInEms(style)), 4, 1024);
+        if (!fonts.TryGetValue((style, height), out var font))
+        {
+            font = new BakedFont(style, height);
+            fonts[(style, height)] = font;
+        }
+        return font;
+    }
+
+    /// <summary>Pen advance of every glyph of the font at this em size, in pixels.</summary>
+    public float[] Advances(BakedFont font, float emSize)
+    {
+        var quarter = (int)MathF.Round(emSize * 4);
+        var key = (font.Style, font.BakeHeight, quarter);
+        if (advances.TryGetValue(key, out var table)) return table;
+        if (advances.Count >= MaxAdvanceTables) advances.Clear();
+
+        // The same font engine and size the layout measures with; glyph by glyph that adds up to
+        // the measured line because neither side applies kerning.
+        using var skFont = new SKFont(Face(font.Style), quarter / 4f);
+        table = new float[font.Codepoints.Length];
+        Span<char> chars = stackalloc char[2];
+        for (var i = 0; i < table.Length; i++)
+        {
+            var n = new System.Text.Rune(font.Codepoints[i]).EncodeToUtf16(chars);
+            table[i] = skFont.MeasureText(chars[..n]);
+        }
+        advances[key] = table;
+        return table;
+    }
+
+    private SKTypeface Face(TextStyle style)
+    {
+        if (!faces.TryGetValue(style, out var face))
+        {
+            using var data = SKData.CreateCopy(InterFont.For(style));
+            face = SKTypeface.FromData(data) ?? SKTypeface.Default;
+            faces[style] = face;
+        }
+        return face;
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in fonts.Values) f.Dispose();
+        fonts.Clear();
+        foreach (var f in faces.Values) f.Dispose();
+        faces.Clear();
+        advances.Clear();
+    }
+}

@@ -1,0 +1,316 @@
+using System.Numerics;
+using Brassmoor.Engine.Logging;
+using Brassmoor.Engine.Rendering;
+using Raylib_cs;
+using Color = Brassmoor.Engine.Rendering.Color;
+using RL = Raylib_cs.Raylib;
+using Texture = Brassmoor.Engine.Rendering.Texture;
+
+namespace Brassmoor.Engine.Raylib.Rendering;
+
+/// <summary>What the last frame cost the renderer; benchmarks and checks read it.</summary>
+public readonly record struct RenderStats(int Commands, int ScissorChanges, int Uploads);
+
+/// <summary>
+/// Draws the sorted draw list into the window. Everything is blended premultiplied: textures are
+/// premultiplied on upload and colours as they are emitted, so straight-alpha pictures keep clean
+/// edges under bilinear filtering and the window's alpha stays opaque.
+/// </summary>
+public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+{
+    private readonly FontCache fonts = new();
+    private readonly HashSet<Texture> uploaded = new(ReferenceEqualityComparer.Instance);
+    private byte[] scratch = [];
+    private uint whiteTexture;
+    private int frameWidth, frameHeight;
+
+    // The clip in force, so a run of commands with the same clip shares one scissor.
+    private bool clipOn;
+    private int clipX, clipY, clipW, clipH;
+
+    private int scissorChanges, uploads;
+    private DrawList? lastList;
+    private Color lastClear;
+    private bool disposed;
+
+    internal RaylibRenderer() { }
+
+    public RenderStats LastFrameStats { get; private set; }
+
+    public void Render(DrawList list, Color clear)
+    {
+        if (disposed) return;
+        lastList = list;
+        lastClear = clear;
+        if (RL.IsWindowMinimized())
+        {
+            // Nothing is shown; only the window's events are read, so restoring is noticed.
+            RL.PollInputEvents();
+            return;
+        }
+        RL.BeginDrawing();
+        DrawFrame(list, clear);
+        RL.EndDrawing();
+    }
+
+    public void ReleaseTexture(Texture texture)
+    {
+        if (texture.Native is GpuTexture gpu && !disposed) gpu.Unload();
+        uploaded.Remove(texture);
+        texture.Native = null;
+    }
+
+    /// <summary>
+    /// The last frame, RGBA8, top row first. The shown frame cannot be read back after the swap, so
+    /// the last draw list is drawn once more into the back buffer and read from there.
+    /// </summary>
+    public byte[]? CaptureFrame(out int width, out int height)
+    {
+        width = height = 0;
+        if (disposed || lastList is null || !RL.IsWindowReady()) return null;
+        DrawFrame(lastList, lastClear);
+        width = frameWidth;
+        height = frameHeight;
+        // The reader flips the rows to top-first and makes alpha opaque.
+        var pixels = Rlgl.ReadScreenPixels(width, height);
+        try
+        {
+            return new ReadOnlySpan<byte>(pixels, width * height * 4).ToArray();
+        }
+        finally
+        {
+            RL.MemFree(pixels);
+        }
+    }
+
+    private void DrawFrame(DrawList list, Color clear)
+    {
+        frameWidth = Math.Max(1, RL.GetRenderWidth());
+        frameHeight = Math.Max(1, RL.GetRenderHeight());
+        if (whiteTexture == 0) whiteTexture = Rlgl.GetTextureIdDefault();
+        scissorChanges = uploads = 0;
+
+        // One pixel of the draw list is one pixel of the framebuffer, origin top-left.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, frameWidth, frameHeight);
+        Rlgl.SetMatrixProjection(Raymath.MatrixOrtho(0, frameWidth, frameHeight, 0, 0, 1));
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableBackfaceCulling(); // mirrored sprites flip their winding
+        Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
+        Rlgl.DisableScissorTest();
+        clipOn = false;
+        RL.ClearBackground(ToPremultiplied(clear));
+
+        for (var i = 0; i < list.Count; i++)
+        {
+            ref readonly var command = ref list[i];
+            try
+            {
+                if (!ApplyClip(command)) continue;
+                switch (command.Kind)
+                {
+                    case DrawKind.Quad: DrawQuad(command); break;
+                    case DrawKind.Fan: DrawFan(command); break;
+                    case DrawKind.Text: DrawText(command); break;
+                }
+            }
+            catch (Exception e)
+            {
+                Debug.LogError($"Drawing a {command.Kind} failed: {e.Message}");
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        if (clipOn) Rlgl.DisableScissorTest();
+        clipOn = false;
+        LastFrameStats = new RenderStats(list.Count, scissorChanges, uploads);
+    }
+
+    /// <summary>Sets the scissor when the clip changes; false when the clip leaves nothing to draw.</summary>
+    private bool ApplyClip(in DrawCommand c)
+    {
+        if (!c.HasClip)
+        {
+            if (!clipOn) return true;
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableScissorTest();
+            clipOn = false;
+            scissorChanges++;
+            return true;
+        }
+
+        var x0 = Math.Clamp((int)MathF.Floor(c.Clip.X), 0, frameWidth);
+        var y0 = Math.Clamp((int)MathF.Floor(c.Clip.Y), 0, frameHeight);
+        var x1 = Math.Clamp((int)MathF.Ceiling(c.Clip.XMax), 0, frameWidth);
+        var y1 = Math.Clamp((int)MathF.Ceiling(c.Clip.YMax), 0, frameHeight);
+        if (x1 <= x0 || y1 <= y0) return false;
+        if (clipOn && x0 == clipX && y0 == clipY && x1 - x0 == clipW && y1 - y0 == clipH) return true;
+
+        Rlgl.DrawRenderBatchActive();
+        if (!clipOn) Rlgl.EnableScissorTest();
+        clipOn = true;
+        clipX = x0;
+        clipY = y0;
+        clipW = x1 - x0;
+        clipH = y1 - y0;
+        // The scissor counts rows from the bottom of the framebuffer.
+        Rlgl.Scissor(clipX, frameHeight - y1, clipW, clipH);
+        scissorChanges++;
+        return true;
+    }
+
+    private bool TryTexture(Texture? texture, out uint id)
+    {
+        id = whiteTexture;
+        if (texture is null) return true;
+        if (texture.IsDestroyed) return false;
+        if (texture.Native is GpuTexture gpu && gpu.Id != 0 && texture.NativeVersion == texture.Version)
+        {
+            gpu.ApplyFilter(texture.Filter);
+            id = gpu.Id;
+            return true;
+        }
+        id = GpuTexture.Upload(texture, ref scratch).Id;
+        uploaded.Add(texture);
+        uploads++;
+        return true;
+    }
+
+    private void DrawQuad(in DrawCommand c)
+    {
+        if (!TryTexture(c.Texture, out var texture)) return;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(c.Color);
+        // Counter-clockwise, as the batch expects: top-left, bottom-left, bottom-right, top-right.
+        Vertex(c.P0, c.Uv0);
+        Vertex(c.P3, c.Uv3);
+        Vertex(c.P2, c.Uv2);
+        Vertex(c.P1, c.Uv1);
+        Rlgl.End();
+    }
+
+    private void DrawFan(in DrawCommand c)
+    {
+        var points = c.Vertices;
+        if (points is null || points.Length < 3) return;
+        if (!TryTexture(c.Texture, out var texture)) return;
+        var uvs = c.VertexUvs;
+        // The batch textures quads only, so each triangle goes as a quad with its last corner twice.
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(c.Color);
+        for (var i = 1; i < points.Length - 1; i++)
+        {
+            Rlgl.CheckRenderBatchLimit(4);
+            Vertex(points[0], Uv(uvs, 0));
+            Vertex(points[i], Uv(uvs, i));
+            Vertex(points[i + 1], Uv(uvs, i + 1));
+            Vertex(points[i + 1], Uv(uvs, i + 1));
+        }
+        Rlgl.End();
+    }
+
+    private static Vector2 Uv(Vector2[]? uvs, int i) => uvs is not null && i < uvs.Length ? uvs[i] : Vector2.Zero;
+
+    private void DrawText(in DrawCommand c)
+    {
+        var text = c.Text;
+        if (string.IsNullOrEmpty(text) || c.FontSize < 1f || c.Color.A <= 0) return;
+        var font = fonts.For(c.Style, c.FontSize);
+        var advances = fonts.Advances(font, c.FontSize);
+        var scale = c.FontSize * fonts.LineHeightInEms(c.Style) / font.BakeHeight;
+        float atlasW = font.AtlasWidth, atlasH = font.AtlasHeight;
+        var top = MathF.Round(c.P0.Y);
+        var pen = c.P0.X;
+
+        Rlgl.SetTexture(font.TextureId);
+        Rlgl.Begin(DrawMode.Quads);
+        SetColor(c.Color);
+        for (var i = 0; i < text.Length; i++)
+        {
+            int codepoint = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                codepoint = char.ConvertToUtf32(text[i], text[++i]);
+            else if (codepoint < 0x20) continue; // a line has no breaks or tabs to draw
+
+            var g = font.GlyphIndex(codepoint);
+            var src = font.Sources[g];
+            if (src.Width > 0)
+            {
+                // Glyphs start on whole pixels so bilinear sampling keeps them crisp.
+                var x = MathF.Round(pen) + font.OffsetX[g] * scale;
+                var y = top + font.OffsetY[g] * scale;
+                var w = src.Width * scale;
+                var h = src.Height * scale;
+                float u0 = src.X / atlasW, v0 = src.Y / atlasH;
+                float u1 = (src.X + src.Width) / atlasW, v1 = (src.Y + src.Height) / atlasH;
+                Rlgl.CheckRenderBatchLimit(4);
+                Vertex(new Vector2(x, y), new Vector2(u0, v0));
+                Vertex(new Vector2(x, y + h), new Vector2(u0, v1));
+                Vertex(new Vector2(x + w, y + h), new Vector2(u1, v1));
+                Vertex(new Vector2(x + w, y), new Vector2(u1, v0));
+            }
+            pen += advances[g];
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>Bakes a font size ahead of time (a loading screen does it) so its first line does not stall a frame.</summary>
+    public void PrepareText(float fontSize, TextStyle style = TextStyle.Regular)
+    {
+        if (disposed || fontSize < 1f) return;
+        fonts.Advances(fonts.For(style, fontSize), fontSize);
+    }
+
+    /// <summary>Where the text renderer puts the pen after a line; checks compare it with the layout's measure.</summary>
+    public float DrawnWidth(string text, float fontSize, TextStyle style = TextStyle.Regular)
+    {
+        var font = fonts.For(style, fontSize);
+        var advances = fonts.Advances(font, fontSize);
+        var width = 0f;
+        for (var i = 0; i < text.Length; i++)
+        {
+            int codepoint = text[i];
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+                codepoint = char.ConvertToUtf32(text[i], text[++i]);
+            else if (codepoint < 0x20) continue;
+            width += advances[font.GlyphIndex(codepoint)];
+        }
+        return width;
+    }
+
+    private static void Vertex(Vector2 p, Vector2 uv)
+    {
+        Rlgl.TexCoord2f(uv.X, uv.Y);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static void SetColor(Color c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        Rlgl.Color4ub(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+    }
+
+    private static Raylib_cs.Color ToPremultiplied(Color c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new Raylib_cs.Color(ToByte(c.R * a), ToByte(c.G * a), ToByte(c.B * a), ToByte(a));
+    }
+
+    private static byte ToByte(float v) => (byte)Math.Clamp((int)(v * 255f + 0.5f), 0, 255);
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        foreach (var t in uploaded)
+        {
+            if (t.Native is GpuTexture gpu) gpu.Unload();
+            t.Native = null;
+        }
+        uploaded.Clear();
+        fonts.Dispose();
+        disposed = true;
+    }
+}
