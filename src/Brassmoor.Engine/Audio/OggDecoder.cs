@@ -15,6 +15,7 @@ internal static class OggDecoder
             error = "not an Ogg file";
             return null;
         }
+        if (!PagesComplete(bytes, out error)) return null;
         try
         {
             using var reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
@@ -48,5 +49,41 @@ internal static class OggDecoder
             error = $"bad Vorbis data ({e.Message})";
             return null;
         }
+    }
+
+    /// <summary>
+    /// Walks the Ogg pages: a file cut short ends inside a page or before the page marked as the
+    /// stream's last, which the decoder alone would pass over as a shorter sound.
+    /// </summary>
+    private static bool PagesComplete(ReadOnlySpan<byte> bytes, out string? error)
+    {
+        var pos = 0;
+        var lastWasEnd = false;
+        while (pos < bytes.Length)
+        {
+            if (pos + 27 > bytes.Length || !bytes.Slice(pos, 4).SequenceEqual("OggS"u8))
+            {
+                error = $"the stream is cut short or damaged at byte {pos}";
+                return false;
+            }
+            lastWasEnd = (bytes[pos + 5] & 0x04) != 0;
+            int segments = bytes[pos + 26];
+            var header = 27 + segments;
+            if (pos + header > bytes.Length)
+            {
+                error = "the last page is cut short";
+                return false;
+            }
+            var body = 0;
+            for (var i = 0; i < segments; i++) body += bytes[pos + 27 + i];
+            if (pos + header + body > bytes.Length)
+            {
+                error = "the last page is cut short";
+                return false;
+            }
+            pos += header + body;
+        }
+        error = lastWasEnd ? null : "the stream ends before its last page";
+        return lastWasEnd;
     }
 }

@@ -113,7 +113,16 @@ public class AudioClipLoadingTests
             { "wav cut in its header", wav[..30] },
             { "wav with no format", "RIFF\0\0\0\0WAVEdata\0\0\0\0"u8.ToArray() },
             { "ogg cut in its headers", ogg[..120] },
+            { "ogg cut in its audio", ogg[..(ogg.Length - 300)] },
+            { "ogg cut at a page boundary", CutAtLastPage(ogg) },
         };
+    }
+
+    /// <summary>The file without its last page: every page whole, but the stream's end missing.</summary>
+    private static byte[] CutAtLastPage(byte[] ogg)
+    {
+        var last = ogg.AsSpan().LastIndexOf("OggS"u8);
+        return ogg[..last];
     }
 
     [Theory]
