@@ -273,4 +273,35 @@ public class AudioMixerTests
         f.Frames(1);
         Assert.Equal(24800, source.TimeSamples);
     }
+
+    [Fact]
+    public void A_steady_mix_allocates_nothing()
+    {
+        using var f = new EngineFixture();
+        var device = new FakeDeviceOutput(lead: 6000);
+        AudioMixer.Output = device;
+        var blip = Constant(0.1f, 1000, frequency: 22050);
+        var sources = new List<AudioSource>();
+        for (var i = 0; i < 4; i++)
+        {
+            var s = Source(Constant(0.1f, 30000, frequency: 44100, channels: 1 + i % 2), loop: true);
+            s.Volume = 0.2f + 0.1f * i;
+            s.Play();
+            sources.Add(s);
+        }
+
+        void Frame(int i)
+        {
+            if (i % 10 == 0) sources[i % 4].PlayOneShot(blip, 0.5f);
+            sources[1].Volume = 0.3f + 0.2f * (i % 2);
+            device.Play(800);
+            AudioMixer.Mix();
+            _ = sources[0].TimeSamples + (sources[2].IsPlaying ? 1 : 0);
+        }
+
+        for (var i = 0; i < 100; i++) Frame(i);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 600; i++) Frame(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
