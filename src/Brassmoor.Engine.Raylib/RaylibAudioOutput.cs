@@ -101,7 +101,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
         fixed (float* data = chunk) Raylib_cs.Raylib.UpdateAudioStream(stream, data, ChunkFrames);
         Drain();
         if (buffersFilled < 2) buffersFilled++;
-        pendingFrames += ChunkFrames;
+        pendingFrames = Math.Min(pendingFrames + ChunkFrames, 2 * ChunkFrames);
         if (!clock.IsRunning) clock.Start();
     }
 
