@@ -15,7 +15,7 @@ public interface IDrawSource
 
 /// <summary>
 /// One frame: input → main-thread queue → fixed steps → Update → service ticks → routines → scene
-/// building → tweens and animators → LateUpdate → layout → draw → end of frame → store commit.
+/// building → tweens and animators → LateUpdate → layout → draw → audio mix → end of frame → store commit.
 /// </summary>
 public sealed class EngineLoop
 {
@@ -90,6 +90,7 @@ public sealed class EngineLoop
             }
             drawList.Sort();
             backend.Renderer.Render(drawList, ClearColor);
+            Audio.AudioMixer.Mix();
 
             RoutineScheduler.TickEndOfFrame();
             Lifecycle.ProcessDestroys();
