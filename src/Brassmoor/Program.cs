@@ -50,9 +50,12 @@ else
     backend = window!;
 }
 
+// Opened after the data folder's log is known would be nicer, but the device must exist before the
+// first scene plays anything; without one the mixer keeps time with the clock.
+var audio = options.Headless ? null : Brassmoor.Engine.Raylib.RaylibAudioOutput.Create();
 using (backend)
 {
-    using var game = GameApp.Start(backend, new GameStart(dataDir, options.Scene));
+    using var game = GameApp.Start(backend, new GameStart(dataDir, options.Scene) { Audio = audio });
     Debug.Log($"data folder: {dataDir}");
     var host = new ScriptHost(game.Loop, backend);
     if (options.Script is not null)
@@ -71,4 +74,5 @@ using (backend)
     if (options.Screenshot is not null) host.WriteShot(options.Screenshot);
     Debug.Log("quitting: saving");
 }
+(audio as IDisposable)?.Dispose();
 return 0;

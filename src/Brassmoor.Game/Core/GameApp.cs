@@ -9,7 +9,11 @@ using Brassmoor.Game.Scenes;
 namespace Brassmoor.Game.Core;
 
 /// <summary>What a start needs beyond the backend: where data lives and which scene comes first.</summary>
-public sealed record GameStart(string DataDirectory, string? FirstScene = null, string? ContentRoot = null);
+public sealed record GameStart(string DataDirectory, string? FirstScene = null, string? ContentRoot = null)
+{
+    /// <summary>The sound device's output; the null sink (positions follow the clock) when absent.</summary>
+    public Brassmoor.Engine.Audio.IAudioOutput? Audio { get; init; }
+}
 
 /// <summary>
 /// Puts the game together on a backend: the store, the content, the scenes, the service container and
@@ -34,6 +38,7 @@ public sealed class GameApp : IDisposable
             Resources.Root = Path.Combine(start.ContentRoot, "Resources");
         }
 
+        if (start.Audio is not null) Brassmoor.Engine.Audio.AudioMixer.Output = start.Audio;
         PlayerPrefs.Store = PrefsStore.Open(start.DataDirectory);
         Loop = new EngineLoop(backend);
         Loop.FrameEnded += () => PlayerPrefs.Store.Commit();
