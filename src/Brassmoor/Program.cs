@@ -50,8 +50,7 @@ else
     backend = window!;
 }
 
-// Opened after the data folder's log is known would be nicer, but the device must exist before the
-// first scene plays anything; without one the mixer keeps time with the clock.
+// The sound device opens with the window; without one the mixer keeps time with the clock.
 var audio = options.Headless ? null : Brassmoor.Engine.Raylib.RaylibAudioOutput.Create();
 using (backend)
 {
