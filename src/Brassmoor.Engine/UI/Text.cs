@@ -118,8 +118,8 @@ public sealed class Text : Graphic
             Color = color with { A = color.A * ctx.Alpha },
             Clip = ctx.Clip,
             HasClip = ctx.HasClip,
-            SortLayer = Canvas.OverlayLayer,
-            SortOrder = ctx.Canvas.SortingOrder,
+            SortLayer = ctx.Canvas.DrawLayer,
+            SortOrder = ctx.Canvas.DrawOrder,
         });
     }
 }
