@@ -34,9 +34,17 @@ internal sealed class UiTestKit
     internal sealed class HeldKeys : IInputSource
     {
         public readonly HashSet<KeyCode> Held = new();
+        private readonly HashSet<KeyCode> sent = new();
+
         public void Poll(InputFrame frame)
         {
-            foreach (var k in Held) frame.KeysHeld.Add(k);
+            foreach (var k in sent) frame.KeysHeld.Remove(k);
+            sent.Clear();
+            foreach (var k in Held)
+            {
+                frame.KeysHeld.Add(k);
+                sent.Add(k);
+            }
         }
     }
 }
