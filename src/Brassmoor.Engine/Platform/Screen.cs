@@ -17,7 +17,14 @@ public static class Screen
         private set => dpi = value > 0 ? value : 96f;
     }
 
-    public static Rect SafeArea => new(0, 0, Width, Height);
+    private static Rect? safeArea;
+
+    /// <summary>The part of the screen clear of notches and insets, in pixels (origin top-left);
+    /// the whole screen unless the platform (or a test) narrows it.</summary>
+    public static Rect SafeArea => safeArea ?? new Rect(0, 0, Width, Height);
+
+    /// <summary>Narrows the safe area; none gives the whole screen again.</summary>
+    public static void SetSafeArea(Rect? area) => safeArea = area;
     public static bool FullScreen { get; set; }
 
     /// <summary>Raised when the size changes (the window was resized).</summary>

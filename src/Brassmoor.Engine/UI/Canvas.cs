@@ -8,30 +8,67 @@ namespace Brassmoor.Engine.UI;
 
 public enum ScaleMatch { MatchWidthOrHeight, Expand, Shrink }
 
+public enum CanvasRenderMode { ScreenSpaceOverlay, WorldSpace }
+
+/// <summary>What maps world points to the screen and back; cameras provide it.</summary>
+public interface IScreenProjection
+{
+    Vector2 WorldToScreen(Vector3 world);
+
+    /// <summary>The world point under a screen point, on the plane z = 0 of the view.</summary>
+    Vector3 ScreenToWorld(Vector2 screen);
+}
+
 /// <summary>
-/// A screen-space interface root. Its scaler fits a portrait reference resolution into the window;
-/// everything under it is laid out in canvas units and drawn in sibling order.
+/// An interface root. On the screen its scaler fits a portrait reference resolution into the window;
+/// in the world its root rectangle (the root's size) sits in the scene and is drawn through a camera's
+/// projection, sorted among sprites by its sorting layer and order. Everything under it is laid out in
+/// canvas units and drawn in sibling order.
 /// </summary>
 public sealed class Canvas : Component, IDrawSource
 {
+    public CanvasRenderMode RenderMode = CanvasRenderMode.ScreenSpaceOverlay;
     public Vector2 ReferenceResolution = new(1080, 1920);
     public ScaleMatch Match = ScaleMatch.MatchWidthOrHeight;
 
     /// <summary>0 matches the width, 1 the height.</summary>
     public float MatchWidthOrHeight = 0.5f;
 
-    /// <summary>Canvases draw in this order; higher on top.</summary>
+    /// <summary>Screen canvases draw in this order; higher on top.</summary>
     public int SortingOrder;
+
+    /// <summary>World canvases: sorting layer and order among sprites and particles.</summary>
+    public int SortLayer;
+    public int SortOrder;
+
+    /// <summary>World canvases: the camera that shows it; the default projection when none.</summary>
+    public IScreenProjection? WorldCamera;
+
+    /// <summary>The projection world canvases use when they name no camera (the main camera sets it).</summary>
+    public static IScreenProjection? DefaultWorldCamera { get; set; }
 
     /// <summary>Canvas units to screen pixels.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
     public RectTransform Rect => (RectTransform)Transform;
 
+    public bool IsWorldSpace => RenderMode == CanvasRenderMode.WorldSpace;
+
     /// <summary>Sorting layer used for screen-space canvases, above the world.</summary>
     public const int OverlayLayer = 1 << 20;
 
+    internal int DrawLayer => IsWorldSpace ? SortLayer : OverlayLayer;
+    internal int DrawOrder => IsWorldSpace ? SortOrder : SortingOrder;
+
+    /// <summary>The camera handed with pointer events on this canvas; none on the screen.</summary>
+    internal object? EventCamera => IsWorldSpace ? Projection : null;
+
     internal static readonly List<Canvas> All = new();
+
+    private Matrix4x4 worldToCanvas = Matrix4x4.Identity;
+    private Matrix4x4 canvasToWorld = Matrix4x4.Identity;
+
+    private IScreenProjection? Projection => WorldCamera ?? DefaultWorldCamera;
 
     protected override void Awake()
     {
@@ -51,47 +88,87 @@ public sealed class Canvas : Component, IDrawSource
         EngineLoop.DrawSources.Remove(this);
     }
 
-    /// <summary>Fits the reference resolution to the screen and lays out the whole tree.</summary>
+    /// <summary>Fits the canvas (to the screen, or to its world size) and lays out the whole tree.</summary>
     public void UpdateLayout()
     {
-        float sw = Screen.Width, sh = Screen.Height;
-        float rw = MathF.Max(1, ReferenceResolution.X), rh = MathF.Max(1, ReferenceResolution.Y);
-        ScaleFactor = Match switch
-        {
-            ScaleMatch.Expand => MathF.Min(sw / rw, sh / rh),
-            ScaleMatch.Shrink => MathF.Max(sw / rw, sh / rh),
-            _ => MathF.Pow(2, float.Lerp(MathF.Log2(sw / rw), MathF.Log2(sh / rh), MatchWidthOrHeight)),
-        };
         var root = Rect;
-        root.Pivot = Vector2.Zero;
-        root.LocalPosition = Vector3.Zero;
-        root.LocalRotation = Quaternion.Identity;
-        root.LocalScale = Vector3.One;
-        root.SetRootRect(sw / ScaleFactor, sh / ScaleFactor);
-        foreach (var child in root.Children) LayoutTree(child, root.LocalRect);
+        if (IsWorldSpace)
+        {
+            root.SetRootRect(root.SizeDelta.X, root.SizeDelta.Y);
+            CacheMatrices();
+            var o = CanvasToScreen(Vector2.Zero);
+            ScaleFactor = MathF.Max(1e-6f, Vector2.Distance(CanvasToScreen(Vector2.UnitX), o));
+        }
+        else
+        {
+            float sw = Screen.Width, sh = Screen.Height;
+            float rw = MathF.Max(1, ReferenceResolution.X), rh = MathF.Max(1, ReferenceResolution.Y);
+            ScaleFactor = Match switch
+            {
+                ScaleMatch.Expand => MathF.Min(sw / rw, sh / rh),
+                ScaleMatch.Shrink => MathF.Max(sw / rw, sh / rh),
+                _ => MathF.Pow(2, float.Lerp(MathF.Log2(sw / rw), MathF.Log2(sh / rh), MatchWidthOrHeight)),
+            };
+            root.Pivot = Vector2.Zero;
+            root.LocalPosition = Vector3.Zero;
+            root.LocalRotation = Quaternion.Identity;
+            root.LocalScale = Vector3.One;
+            root.SetRootRect(sw / ScaleFactor, sh / ScaleFactor);
+            CacheMatrices();
+        }
+        var children = root.Children;
+        for (var i = 0; i < children.Count; i++) LayoutTree(children[i], root.LocalRect);
+    }
+
+    private void CacheMatrices()
+    {
+        canvasToWorld = Transform.LocalToWorldMatrix;
+        worldToCanvas = Matrix4x4.Invert(canvasToWorld, out var inv) ? inv : Matrix4x4.Identity;
     }
 
     private static void LayoutTree(Transform t, Rect parentRect)
     {
-        if (!t.SceneObject.ActiveSelf) return;
+        var o = t.SceneObject;
+        if (!o.ActiveSelf) return;
         var rect = parentRect;
+        var components = o.Components;
         if (t is RectTransform rt)
         {
+            // Self controllers (safe area, content size) set the rectangle before it is placed.
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is ILayoutSelfController sc && components[i].Enabled) sc.SetLayoutSelf(parentRect);
             rt.ApplyLayout(parentRect);
             rect = rt.LocalRect;
         }
-        foreach (var layout in t.SceneObject.Components)
-            if (layout is ILayoutController lc && layout.Enabled) lc.ArrangeChildren();
-        foreach (var child in t.Children) LayoutTree(child, rect);
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is ILayoutController lc && components[i].Enabled) lc.ArrangeChildren();
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) LayoutTree(children[i], rect);
     }
 
-    /// <summary>Canvas units (Y up) to screen pixels (Y down).</summary>
-    public Vector2 CanvasToScreen(Vector2 p) => new(p.X * ScaleFactor, Screen.Height - p.Y * ScaleFactor);
+    /// <summary>Canvas units to screen pixels (Y down).</summary>
+    public Vector2 CanvasToScreen(Vector2 p)
+    {
+        if (!IsWorldSpace) return new(p.X * ScaleFactor, Screen.Height - p.Y * ScaleFactor);
+        var world = Vector3.Transform(new Vector3(p, 0), canvasToWorld);
+        return Projection?.WorldToScreen(world) ?? new Vector2(world.X, Screen.Height - world.Y);
+    }
 
-    public Vector2 ScreenToCanvas(Vector2 p) => new(p.X / ScaleFactor, (Screen.Height - p.Y) / ScaleFactor);
+    /// <summary>Screen pixels to canvas units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 p)
+    {
+        if (!IsWorldSpace) return new(p.X / ScaleFactor, (Screen.Height - p.Y) / ScaleFactor);
+        var world = Projection?.ScreenToWorld(p) ?? new Vector3(p.X, Screen.Height - p.Y, 0);
+        var local = Vector3.Transform(world, worldToCanvas);
+        return new Vector2(local.X, local.Y);
+    }
+
+    /// <summary>An element's own space to canvas space, as of the last layout.</summary>
+    internal Matrix4x4 ToCanvas(Transform t) => t.LocalToWorldMatrix * worldToCanvas;
 
     public void CollectDraws(DrawList list)
     {
+        CacheMatrices();
         var ctx = new DrawContext(this, list, 1f, default, false);
         Walk(Transform, ctx);
     }
@@ -100,21 +177,25 @@ public sealed class Canvas : Component, IDrawSource
     {
         var o = t.SceneObject;
         if (!o.ActiveSelf) return;
-        var group = o.GetComponent<CanvasGroup>();
-        if (group is { Enabled: true })
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            ctx = ctx with { Alpha = ctx.Alpha * group.Alpha };
-            if (ctx.Alpha <= 0.001f) return;
+            switch (components[i])
+            {
+                case CanvasGroup { Enabled: true } group:
+                    ctx = ctx with { Alpha = ctx.Alpha * group.Alpha };
+                    if (ctx.Alpha <= 0.001f) return;
+                    break;
+                case RectMask { Enabled: true } when t is RectTransform mrt:
+                    var clip = ctx.Canvas.ScreenRectOf(mrt);
+                    ctx = ctx with { Clip = ctx.HasClip ? ctx.Clip.Intersect(clip) : clip, HasClip = true };
+                    break;
+            }
         }
-        var mask = o.GetComponent<RectMask>();
-        if (mask is { Enabled: true } && t is RectTransform mrt)
-        {
-            var clip = ctx.Canvas.ScreenRectOf(mrt);
-            ctx = ctx with { Clip = ctx.HasClip ? ctx.Clip.Intersect(clip) : clip, HasClip = true };
-        }
-        foreach (var c in o.Components)
-            if (c is Graphic g && g.Enabled) g.Populate(ctx);
-        foreach (var child in t.Children) Walk(child, ctx);
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is Graphic g && g.Enabled) g.Populate(ctx);
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++) Walk(children[i], ctx);
     }
 
     /// <summary>The screen rectangle that holds an element (its bounding box if rotated).</summary>
@@ -132,13 +213,21 @@ public sealed class Canvas : Component, IDrawSource
         return Rendering.Rect.MinMax(x0, y0, x1, y1);
     }
 
+    /// <summary>A screen point in an element's own rectangle space (canvas units, its pivot at 0).</summary>
+    public Vector2 ScreenToLocal(RectTransform rt, Vector2 screen)
+    {
+        var p = ScreenToCanvas(screen);
+        var m = Matrix4x4.Invert(ToCanvas(rt), out var inv) ? inv : Matrix4x4.Identity;
+        return Vector2.Transform(p, m);
+    }
+
     /// <summary>The canvas an element is drawn on, or null.</summary>
     public static Canvas? Of(SceneObject o) => o.GetComponentInParent<Canvas>();
 
     /// <summary>Lays out every canvas; the loop's layout phase.</summary>
     public static void LayoutAll()
     {
-        foreach (var c in All.ToArray()) c.UpdateLayout();
+        for (var i = 0; i < All.Count; i++) All[i].UpdateLayout();
     }
 }
 
@@ -151,12 +240,46 @@ public interface ILayoutController
     void ArrangeChildren();
 }
 
+/// <summary>A component that sets its own rectangle before it is placed (fitters).</summary>
+public interface ILayoutSelfController
+{
+    void SetLayoutSelf(Rect parentRect);
+}
+
 /// <summary>Fades a subtree and decides whether it takes pointer presses.</summary>
 public sealed class CanvasGroup : Component
 {
     public float Alpha = 1f;
-    public bool Interactable = true;
+
+    [SerializeField] private bool interactable = true;
+
+    /// <summary>When false, nothing below it takes presses: pointers pass through to what lies under it.</summary>
     public bool BlocksRaycasts = true;
+
+    /// <summary>When false, the widgets below show their disabled look and ignore input.</summary>
+    public bool Interactable
+    {
+        get => interactable;
+        set
+        {
+            if (interactable == value) return;
+            interactable = value;
+            if (!SceneObject.IsTemplate)
+                foreach (var s in SceneObject.GetComponentsInChildren<Selectable>(true)) s.ApplyLook();
+        }
+    }
+
+    /// <summary>Whether no enabled group at or above the object forbids interaction.</summary>
+    public static bool AllowsInteraction(SceneObject o)
+    {
+        for (var t = o.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is CanvasGroup { Enabled: true, interactable: false }) return false;
+        }
+        return true;
+    }
 }
 
 /// <summary>Clips its subtree to its own rectangle.</summary>

@@ -1,85 +1,136 @@
 using System.Numerics;
+using Brassmoor.Engine.Platform;
 using Brassmoor.Engine.Scenes;
 
 namespace Brassmoor.Engine.UI;
 
 /// <summary>
-/// Turns the primary pointer into interface events: the topmost raycast target under the pointer gets
-/// down, up and click; moving past the drag threshold makes it a drag, and a drag is not a click.
+/// Turns the primary pointer into events. The raycasters find what is under the pointer (the
+/// interface first, then world objects); that object gets enter and exit, down, up and click.
+/// Moving past the drag threshold makes the press a drag, handed to the nearest drag handler at or
+/// above the pressed object, and a drag is not a click: a press on a button inside a scroll view
+/// that moves on scrolls the view. The event system also keeps the selected object (keyboard focus).
 /// </summary>
 public static class EventSystem
 {
     private static readonly PointerEventData Pointer = new();
+    private static readonly InterfaceRaycaster Interface = new();
+    private static readonly List<IRaycaster> Raycasters = new() { Interface };
     private static bool wasDown;
+    private static bool selecting;
 
     /// <summary>Pixels the pointer may move before a press becomes a drag.</summary>
     public static float DragThreshold { get; set; } = 10f;
 
+    /// <summary>The drag threshold in whole pixels.</summary>
+    public static int PixelDragThreshold
+    {
+        get => (int)MathF.Round(DragThreshold);
+        set => DragThreshold = value;
+    }
+
+    /// <summary>When set, the threshold grows with the screen's density (DragThreshold is then at 96 dpi).</summary>
+    public static bool ScaleDragThresholdWithDpi { get; set; }
+
+    public static float EffectiveDragThreshold => ScaleDragThresholdWithDpi ? DragThreshold * Screen.Dpi / 96f : DragThreshold;
+
     /// <summary>The object under the pointer as of the last frame.</summary>
     public static SceneObject? Hovered => Pointer.PointerEnter;
+
+    /// <summary>The object with the keyboard focus (an input field being edited), or none.</summary>
+    public static SceneObject? CurrentSelected { get; private set; }
+
+    /// <summary>The primary pointer's state, as handlers see it.</summary>
+    public static PointerEventData PointerData => Pointer;
 
     public static void Reset()
     {
         wasDown = false;
-        Pointer.PointerPress = Pointer.PointerEnter = Pointer.PointerDrag = null;
+        selecting = false;
+        Pointer.PointerPress = Pointer.PointerEnter = Pointer.PointerDrag = Pointer.RaycastTarget = null;
         Pointer.Dragging = false;
+        Pointer.PressEventCamera = Pointer.EnterEventCamera = null;
+        Pointer.Position = Pointer.Delta = Vector2.Zero;
+        CurrentSelected = null;
+        DragThreshold = 10f;
+        ScaleDragThresholdWithDpi = false;
+        Raycasters.Clear();
+        Raycasters.Add(Interface);
+        // The interface's other statics start afresh with the event system.
+        Canvas.DefaultWorldCamera = null;
+        Clipboard.Current = new MemoryClipboard();
+    }
+
+    /// <summary>Adds a raycaster (world colliders); lower priorities are asked first, the interface is 0.</summary>
+    public static void AddRaycaster(IRaycaster raycaster)
+    {
+        if (Raycasters.Contains(raycaster)) return;
+        var i = 0;
+        while (i < Raycasters.Count && Raycasters[i].Priority <= raycaster.Priority) i++;
+        Raycasters.Insert(i, raycaster);
+    }
+
+    public static void RemoveRaycaster(IRaycaster raycaster)
+    {
+        if (raycaster != Interface) Raycasters.Remove(raycaster);
     }
 
     /// <summary>Whether the pointer is over an interface element that takes presses.</summary>
     public static bool IsPointerOverUI(Vector2? screen = null) => Raycast(screen ?? Input.Input.MousePosition) is not null;
 
-    /// <summary>The topmost graphic that takes presses at a screen point.</summary>
-    public static Graphic? Raycast(Vector2 screen)
-    {
-        Graphic? best = null;
-        var bestOrder = int.MinValue;
-        foreach (var canvas in Canvas.All)
-        {
-            if (!canvas.IsActiveAndEnabled || canvas.SortingOrder < bestOrder) continue;
-            var hit = RaycastCanvas(canvas.Transform, canvas, screen, true);
-            if (hit is not null && (best is null || canvas.SortingOrder >= bestOrder))
-            {
-                best = hit;
-                bestOrder = canvas.SortingOrder;
-            }
-        }
-        return best;
-    }
+    /// <summary>The topmost interface graphic that takes presses at a screen point.</summary>
+    public static Graphic? Raycast(Vector2 screen) => InterfaceRaycaster.Topmost(screen, out _);
 
-    private static Graphic? RaycastCanvas(Transform t, Canvas canvas, Vector2 screen, bool blocks)
+    /// <summary>Every interface object that takes presses at a screen point, topmost first.</summary>
+    public static void RaycastAllUI(Vector2 screen, List<SceneObject> results) => InterfaceRaycaster.All(screen, results);
+
+    /// <summary>What the raycasters find first at a screen point: interface, then world.</summary>
+    public static bool RaycastAny(Vector2 screen, out RaycastResult hit)
     {
-        var o = t.SceneObject;
-        if (!o.ActiveSelf) return null;
-        var group = o.GetComponent<CanvasGroup>();
-        if (group is { Enabled: true } && !group.BlocksRaycasts) blocks = false;
-        if (o.GetComponent<RectMask>() is { Enabled: true } && t is RectTransform rt && !canvas.ScreenRectOf(rt).Contains(screen))
-            return null;
-        // Later siblings draw on top, so they are asked first.
-        for (var i = t.ChildCount - 1; i >= 0; i--)
-        {
-            var hit = RaycastCanvas(t.GetChild(i), canvas, screen, blocks);
-            if (hit is not null) return hit;
-        }
-        if (!blocks) return null;
-        foreach (var c in o.Components)
-            if (c is Graphic { Enabled: true, RaycastTarget: true } g && g.HitTest(screen, canvas)) return g;
-        return null;
+        for (var i = 0; i < Raycasters.Count; i++)
+            if (Raycasters[i].Raycast(screen, out hit) && hit.Target) return true;
+        hit = default;
+        return false;
     }
 
     /// <summary>The nearest object at or above the given one that handles the event.</summary>
     public static T? HandlerFor<T>(SceneObject? o) where T : class
     {
-        for (var t = o?.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.SceneObject.Components)
-                if (c is T h && c.IsActiveAndEnabled) return h;
+        if (!o) return null;
+        for (var t = o!.Transform; t is not null; t = t.Parent)
+        {
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is T h && components[i].IsActiveAndEnabled) return h;
+        }
         return null;
     }
 
-    private static bool Interactable(SceneObject o)
+    private static SceneObject? HandlerObject<T>(SceneObject? o) where T : class => (HandlerFor<T>(o) as Component)?.SceneObject;
+
+    /// <summary>Moves the keyboard focus; the old object hears it lost it, the new one that it has it.</summary>
+    public static void SetSelected(SceneObject? o)
     {
-        for (var t = o.Transform; t is not null; t = t.Parent)
-            if (t.SceneObject.GetComponent<CanvasGroup>() is { Enabled: true, Interactable: false }) return false;
-        return true;
+        if (selecting || CurrentSelected == o) return;
+        selecting = true;
+        try
+        {
+            var old = CurrentSelected;
+            CurrentSelected = o;
+            if (old) Send<IDeselectHandler>(old!, static h => h.OnDeselect());
+            if (o) Send<ISelectHandler>(o!, static h => h.OnSelect());
+        }
+        finally
+        {
+            selecting = false;
+        }
+    }
+
+    private static void Send<T>(SceneObject o, Action<T> call) where T : class
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is T h && components[i].IsActiveAndEnabled) call(h);
     }
 
     /// <summary>Sends this frame's pointer events; called by the loop after input is read.</summary>
@@ -90,59 +141,117 @@ public static class EventSystem
         var pressed = Input.Input.GetMouseButtonDown(0) || (down && !wasDown);
         var released = Input.Input.GetMouseButtonUp(0) || (!down && wasDown);
         wasDown = down;
+        Pointer.PointerId = PointerEventData.MousePointerId;
         Pointer.Delta = pos - Pointer.Position;
         Pointer.Position = pos;
+        Pointer.ScrollDelta = new Vector2(0, Input.Input.MouseScrollDelta);
         Pointer.Used = false;
 
-        var hit = Raycast(pos)?.SceneObject;
-        if (hit != Pointer.PointerEnter)
+        SceneObject? hit = null;
+        object? camera = null;
+        if (RaycastAny(pos, out var result))
         {
-            var old = Pointer.PointerEnter;
-            Pointer.PointerEnter = hit;
-            if (old) HandlerFor<IPointerExitHandler>(old)?.OnPointerExit(Pointer);
-            if (hit) HandlerFor<IPointerEnterHandler>(hit)?.OnPointerEnter(Pointer);
+            hit = result.Target;
+            camera = result.Camera;
         }
         Pointer.RaycastTarget = hit;
+        Pointer.EnterEventCamera = camera;
+        UpdateHover(hit);
 
-        if (pressed)
-        {
-            Pointer.PressPosition = pos;
-            Pointer.Dragging = false;
-            Pointer.EligibleForClick = true;
-            var target = hit is not null && Interactable(hit) ? hit : null;
-            var downHandler = HandlerFor<IPointerDownHandler>(target);
-            downHandler?.OnPointerDown(Pointer);
-            var clickTarget = HandlerFor<IPointerClickHandler>(target) as Component;
-            Pointer.PointerPress = (downHandler as Component)?.SceneObject ?? clickTarget?.SceneObject;
-            Pointer.PointerDrag = (HandlerFor<IDragHandler>(target) as Component)?.SceneObject
-                ?? (HandlerFor<IBeginDragHandler>(target) as Component)?.SceneObject;
-        }
+        if (pressed) Press(hit, camera, pos);
 
-        if (down && Pointer.PointerPress is not null || down && Pointer.PointerDrag is not null)
+        if (down && (Pointer.PointerPress || Pointer.PointerDrag)) Drag(pos);
+
+        if (released) Release(hit);
+
+        if (Pointer.ScrollDelta != Vector2.Zero && hit) HandlerFor<IScrollHandler>(hit)?.OnScroll(Pointer);
+    }
+
+    // Exit goes to every object the pointer left, enter to every object it came into, below the
+    // nearest object that holds both.
+    private static void UpdateHover(SceneObject? hit)
+    {
+        var old = Pointer.PointerEnter;
+        if (hit == old) return;
+        Pointer.PointerEnter = hit;
+        var common = CommonAncestor(old, hit);
+        if (old)
+            for (var t = old!.Transform; t is not null && t != common; t = t.Parent)
+                Send<IPointerExitHandler>(t.SceneObject, static h => h.OnPointerExit(Pointer));
+        if (hit)
+            for (var t = hit!.Transform; t is not null && t != common; t = t.Parent)
+                Send<IPointerEnterHandler>(t.SceneObject, static h => h.OnPointerEnter(Pointer));
+    }
+
+    private static Transform? CommonAncestor(SceneObject? a, SceneObject? b)
+    {
+        if (!a || !b) return null;
+        for (var t = a!.Transform; t is not null; t = t.Parent)
+            if (b!.Transform == t || b.Transform.IsChildOf(t)) return t;
+        return null;
+    }
+
+    private static void Press(SceneObject? hit, object? camera, Vector2 pos)
+    {
+        Pointer.PressPosition = pos;
+        Pointer.Dragging = false;
+        Pointer.EligibleForClick = true;
+        Pointer.UseDragThreshold = true;
+        Pointer.PressEventCamera = camera;
+        var target = hit is not null && CanvasGroup.AllowsInteraction(hit) ? hit : null;
+
+        // Pressing elsewhere takes the focus away from an input field.
+        var selectable = HandlerObject<ISelectHandler>(target);
+        if (selectable != CurrentSelected) SetSelected(selectable);
+
+        var downHandler = HandlerFor<IPointerDownHandler>(target);
+        downHandler?.OnPointerDown(Pointer);
+        Pointer.PointerPress = (downHandler as Component)?.SceneObject ?? HandlerObject<IPointerClickHandler>(target);
+        Pointer.PointerDrag = HandlerObject<IDragHandler>(target) ?? HandlerObject<IBeginDragHandler>(target);
+        if (Pointer.PointerDrag) HandlerFor<IInitializePotentialDragHandler>(Pointer.PointerDrag)?.OnInitializePotentialDrag(Pointer);
+    }
+
+    private static void Drag(Vector2 pos)
+    {
+        var began = false;
+        if (!Pointer.Dragging)
         {
-            if (!Pointer.Dragging && Vector2.Distance(pos, Pointer.PressPosition) >= DragThreshold)
+            var moved = pos != Pointer.PressPosition;
+            var far = Vector2.DistanceSquared(pos, Pointer.PressPosition) >= EffectiveDragThreshold * EffectiveDragThreshold;
+            if (moved && (far || (!Pointer.UseDragThreshold && Pointer.PointerDrag))) 
             {
                 Pointer.Dragging = true;
                 Pointer.EligibleForClick = false;
-                if (Pointer.PointerDrag) HandlerFor<IBeginDragHandler>(Pointer.PointerDrag)?.OnBeginDrag(Pointer);
+                began = true;
+                if (Pointer.PointerDrag)
+                {
+                    HandlerFor<IBeginDragHandler>(Pointer.PointerDrag)?.OnBeginDrag(Pointer);
+                    // The drag belongs to its handler now: a button it started on lets go.
+                    if (Pointer.PointerPress && Pointer.PointerPress != Pointer.PointerDrag)
+                    {
+                        HandlerFor<IPointerUpHandler>(Pointer.PointerPress)?.OnPointerUp(Pointer);
+                        Pointer.PointerPress = null;
+                    }
+                }
             }
-            if (Pointer.Dragging && Pointer.PointerDrag) HandlerFor<IDragHandler>(Pointer.PointerDrag)?.OnDrag(Pointer);
         }
+        if (Pointer.Dragging && Pointer.PointerDrag && (began || Pointer.Delta != Vector2.Zero))
+            HandlerFor<IDragHandler>(Pointer.PointerDrag)?.OnDrag(Pointer);
+    }
 
-        if (released)
+    private static void Release(SceneObject? hit)
+    {
+        var press = Pointer.PointerPress;
+        if (press) HandlerFor<IPointerUpHandler>(press)?.OnPointerUp(Pointer);
+        if (press && Pointer.EligibleForClick && hit)
         {
-            var press = Pointer.PointerPress;
-            if (press) HandlerFor<IPointerUpHandler>(press)?.OnPointerUp(Pointer);
-            if (press && Pointer.EligibleForClick && hit is not null)
-            {
-                var clickHandler = HandlerFor<IPointerClickHandler>(hit);
-                if (clickHandler is Component ch && (ch.SceneObject == press || press!.Transform.IsChildOf(ch.Transform) || ch.Transform.IsChildOf(press!.Transform)))
-                    clickHandler.OnPointerClick(Pointer);
-            }
-            if (Pointer.Dragging && Pointer.PointerDrag) HandlerFor<IEndDragHandler>(Pointer.PointerDrag)?.OnEndDrag(Pointer);
-            Pointer.PointerPress = null;
-            Pointer.PointerDrag = null;
-            Pointer.Dragging = false;
+            var clickHandler = HandlerFor<IPointerClickHandler>(hit);
+            if (clickHandler is Component ch && (ch.SceneObject == press || press!.Transform.IsChildOf(ch.Transform) || ch.Transform.IsChildOf(press!.Transform)))
+                clickHandler.OnPointerClick(Pointer);
         }
+        if (Pointer.Dragging && Pointer.PointerDrag) HandlerFor<IEndDragHandler>(Pointer.PointerDrag)?.OnEndDrag(Pointer);
+        Pointer.PointerPress = null;
+        Pointer.PointerDrag = null;
+        Pointer.Dragging = false;
     }
 }

@@ -49,7 +49,7 @@ public abstract class Graphic : Component
     protected void AddQuad(in DrawContext ctx, Texture? texture, Rect fraction, Rect uv, Color color)
     {
         var r = RectTransform.LocalRect;
-        var m = RectTransform.LocalToWorldMatrix * ctx.Canvas.Transform.WorldToLocalMatrix;
+        var m = ctx.Canvas.ToCanvas(RectTransform);
         float x0 = r.X + r.Width * fraction.X, x1 = r.X + r.Width * fraction.XMax;
         float y0 = r.Y + r.Height * fraction.Y, y1 = r.Y + r.Height * fraction.YMax;
         var cmd = new DrawCommand
@@ -68,8 +68,8 @@ public abstract class Graphic : Component
             Uv3 = new(uv.X, uv.YMax),
             Clip = ctx.Clip,
             HasClip = ctx.HasClip,
-            SortLayer = Canvas.OverlayLayer,
-            SortOrder = ctx.Canvas.SortingOrder,
+            SortLayer = ctx.Canvas.DrawLayer,
+            SortOrder = ctx.Canvas.DrawOrder,
         };
         ctx.List.Add(cmd);
     }

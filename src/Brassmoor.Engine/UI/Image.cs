@@ -1,10 +1,20 @@
+using System.Numerics;
 using Brassmoor.Engine.Rendering;
 
 namespace Brassmoor.Engine.UI;
 
 public enum ImageType { Simple, Sliced, Filled }
 
-public enum FillMethod { Horizontal, Vertical }
+public enum FillMethod { Horizontal, Vertical, Radial90, Radial180, Radial360 }
+
+/// <summary>Where a radial fill starts. Radial90 counts corners (bottom-left, top-left, top-right,
+/// bottom-right); Radial180 edges (bottom, left, top, right); Radial360 edges (bottom, right, top, left).</summary>
+public static class FillOrigins
+{
+    public const int Bottom = 0, Left180 = 1, Top180 = 2, Right180 = 3;
+    public const int BottomLeft = 0, TopLeft = 1, TopRight = 2, BottomRight = 3;
+    public const int Right360 = 1, Top360 = 2, Left360 = 3;
+}
 
 /// <summary>A picture (or a plain colour) in its rectangle, optionally filled only in part.</summary>
 public sealed class Image : Graphic
@@ -13,8 +23,16 @@ public sealed class Image : Graphic
     public ImageType Type = ImageType.Simple;
     public FillMethod FillMethod = FillMethod.Horizontal;
 
-    /// <summary>0 fills from the left (or bottom), 1 from the right (or top).</summary>
+    /// <summary>Linear fills: 0 fills from the left (or bottom), 1 from the right (or top).
+    /// Radial fills: see <see cref="FillOrigins"/>.</summary>
     public int FillOrigin;
+
+    /// <summary>Radial fills sweep clockwise (as seen on the screen) when set.</summary>
+    public bool FillClockwise = true;
+
+    // Fan vertex arrays by vertex count, reused frame after frame.
+    private readonly Vector2[]?[] fanPositions = new Vector2[8][];
+    private readonly Vector2[]?[] fanUvs = new Vector2[8][];
 
     private float fillAmount = 1f;
 
@@ -45,6 +63,11 @@ public sealed class Image : Graphic
         if (Type == ImageType.Filled)
         {
             if (fillAmount <= 0f) return;
+            if (FillMethod >= FillMethod.Radial90)
+            {
+                PopulateRadial(ctx, frac, uv);
+                return;
+            }
             if (FillMethod == FillMethod.Horizontal)
             {
                 var w = frac.Width * fillAmount;
@@ -90,6 +113,115 @@ public sealed class Image : Graphic
                 AddQuad(ctx, Sprite.Texture, frac, piece, Color);
             }
         }
+    }
+
+    /// <summary>
+    /// The filled wedge of a radial fill as fractions of the rectangle: centre first, then the edge
+    /// points in sweep order (corners included). Angles are taken in the unit square, so a quarter
+    /// of a Radial360 fill ends exactly at a corner.
+    /// </summary>
+    public static int RadialFan(FillMethod method, int origin, bool clockwise, float amount, Span<Vector2> points)
+    {
+        origin &= 3;
+        Vector2 centre;
+        float start, sweep; // degrees, counter-clockwise positive (Y up)
+        switch (method)
+        {
+            case FillMethod.Radial90:
+                centre = origin switch { 0 => new(0, 0), 1 => new(0, 1), 2 => new(1, 1), _ => new(1, 0) };
+                start = 90 - 90 * origin;
+                sweep = 90;
+                if (!clockwise) start -= 90;
+                break;
+            case FillMethod.Radial180:
+                centre = origin switch { 0 => new(0.5f, 0), 1 => new(0, 0.5f), 2 => new(0.5f, 1), _ => new(1, 0.5f) };
+                start = 180 - 90 * origin;
+                sweep = 180;
+                if (!clockwise) start -= 180;
+                break;
+            default:
+                centre = new(0.5f, 0.5f);
+                start = -90 + 90 * origin;
+                sweep = 360;
+                break;
+        }
+        var dir = clockwise ? -1f : 1f;
+        var total = sweep * Math.Clamp(amount, 0f, 1f);
+        var n = 0;
+        points[n++] = centre;
+        points[n++] = EdgePoint(centre, start);
+        // Corners passed on the way, in the order the sweep meets them.
+        Span<float> progress = stackalloc float[4];
+        Span<Vector2> corners = stackalloc Vector2[4];
+        var k = 0;
+        ReadOnlySpan<Vector2> square = [new(0, 0), new(0, 1), new(1, 1), new(1, 0)];
+        foreach (var c in square)
+        {
+            var d = c - centre;
+            if (d.LengthSquared() < 1e-8f) continue;
+            var a = MathF.Atan2(d.Y, d.X) * 180f / MathF.PI;
+            var p = ((a - start) * dir % 360 + 360) % 360;
+            if (p <= 1e-3f || p >= total - 1e-3f) continue;
+            var j = k++;
+            while (j > 0 && progress[j - 1] > p)
+            {
+                progress[j] = progress[j - 1];
+                corners[j] = corners[j - 1];
+                j--;
+            }
+            progress[j] = p;
+            corners[j] = c;
+        }
+        for (var i = 0; i < k; i++) points[n++] = corners[i];
+        points[n++] = EdgePoint(centre, start + dir * total);
+        return n;
+    }
+
+    /// <summary>Where a ray from the centre at an angle leaves the unit square.</summary>
+    private static Vector2 EdgePoint(Vector2 centre, float degrees)
+    {
+        var r = degrees * MathF.PI / 180f;
+        var d = new Vector2(MathF.Cos(r), MathF.Sin(r));
+        var t = float.MaxValue;
+        if (d.X > 1e-6f) t = MathF.Min(t, (1 - centre.X) / d.X);
+        else if (d.X < -1e-6f) t = MathF.Min(t, -centre.X / d.X);
+        if (d.Y > 1e-6f) t = MathF.Min(t, (1 - centre.Y) / d.Y);
+        else if (d.Y < -1e-6f) t = MathF.Min(t, -centre.Y / d.Y);
+        var p = centre + d * t;
+        return new Vector2(Math.Clamp(p.X, 0, 1), Math.Clamp(p.Y, 0, 1));
+    }
+
+    private void PopulateRadial(in DrawContext ctx, Rect frac, Rect uv)
+    {
+        Span<Vector2> f = stackalloc Vector2[8];
+        var n = RadialFan(FillMethod, FillOrigin, FillClockwise, fillAmount, f);
+        var pos = fanPositions[n] ??= new Vector2[n];
+        var uvs = fanUvs[n] ??= new Vector2[n];
+        var r = RectTransform.LocalRect;
+        var m = ctx.Canvas.ToCanvas(RectTransform);
+        for (var i = 0; i < n; i++)
+        {
+            var fx = frac.X + frac.Width * f[i].X;
+            var fy = frac.Y + frac.Height * f[i].Y;
+            var local = new Vector2(r.X + r.Width * fx, r.Y + r.Height * fy);
+            pos[i] = ctx.Canvas.CanvasToScreen(Vector2.Transform(local, m));
+            // Texture rows run top-down while the rectangle runs bottom-up.
+            uvs[i] = new Vector2(uv.X + uv.Width * f[i].X, uv.YMax - uv.Height * f[i].Y);
+        }
+        var color = Color;
+        ctx.List.Add(new DrawCommand
+        {
+            Kind = DrawKind.Fan,
+            Texture = Sprite?.Texture,
+            Color = color with { A = color.A * ctx.Alpha },
+            Vertices = pos,
+            VertexUvs = uvs,
+            P0 = pos[0],
+            Clip = ctx.Clip,
+            HasClip = ctx.HasClip,
+            SortLayer = ctx.Canvas.DrawLayer,
+            SortOrder = ctx.Canvas.DrawOrder,
+        });
     }
 
     private Rect SpriteUv()

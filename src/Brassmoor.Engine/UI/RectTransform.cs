@@ -69,7 +69,7 @@ public class RectTransform : Transform
     /// <summary>The four corners in canvas space: bottom-left, top-left, top-right, bottom-right.</summary>
     public void GetCanvasCorners(Span<Vector2> corners, Canvas canvas)
     {
-        var m = LocalToWorldMatrix * canvas.Transform.WorldToLocalMatrix;
+        var m = canvas.ToCanvas(this);
         var r = LocalRect;
         corners[0] = Vector2.Transform(new Vector2(r.XMin, r.YMin), m);
         corners[1] = Vector2.Transform(new Vector2(r.XMin, r.YMax), m);

@@ -66,15 +66,21 @@ public sealed class Text : Graphic
         return lines;
     }
 
-    internal override void Populate(in DrawContext ctx)
+    /// <summary>An outline around the letters, drawn when its alpha is above zero.</summary>
+    public Color OutlineColor = Color.Clear;
+
+    /// <summary>How far the outline reaches, in canvas units.</summary>
+    public float OutlineDistance = 2f;
+
+    /// <summary>Where the lines fall on the screen as of this frame.</summary>
+    internal TextLayout Measure(Canvas canvas)
     {
-        if (text.Length == 0 || Color.A * ctx.Alpha <= 0f) return;
-        var screen = ctx.Canvas.ScreenRectOf(RectTransform);
-        var size = FontSize * ctx.Canvas.ScaleFactor * RectTransform.LossyScale.Y / MathF.Max(1e-6f, ctx.Canvas.Transform.LossyScale.Y);
+        var screen = canvas.ScreenRectOf(RectTransform);
+        var size = FontSize * canvas.ScaleFactor * RectTransform.LossyScale.Y / MathF.Max(1e-6f, canvas.Transform.LossyScale.Y);
         var laid = LayoutLines(size, screen.Width);
         if (BestFit)
         {
-            while (size > 8 && (laid.Count * TextMetrics.LineHeight(size) > screen.Height || laid.Any(l => TextMetrics.Width(l, size, Style) > screen.Width + 0.5f)))
+            while (size > 8 && !Fits(laid, size, screen))
             {
                 size *= 0.92f;
                 laid = LayoutLines(size, screen.Width);
@@ -82,27 +88,45 @@ public sealed class Text : Graphic
         }
         var lineHeight = TextMetrics.LineHeight(size);
         var total = lineHeight * laid.Count;
-        var column = (int)Alignment % 3;
-        var row = (int)Alignment / 3;
-        var y = row switch
+        var y = ((int)Alignment / 3) switch
         {
             0 => screen.Y,
             1 => screen.Y + (screen.Height - total) / 2,
             _ => screen.YMax - total,
         };
-        foreach (var line in laid)
+        return new TextLayout(screen, size, laid, lineHeight, y, (int)Alignment % 3, Style);
+    }
+
+    private bool Fits(IReadOnlyList<string> laid, float size, Rect screen)
+    {
+        if (laid.Count * TextMetrics.LineHeight(size) > screen.Height) return false;
+        for (var i = 0; i < laid.Count; i++)
+            if (TextMetrics.Width(laid[i], size, Style) > screen.Width + 0.5f) return false;
+        return true;
+    }
+
+    internal override void Populate(in DrawContext ctx)
+    {
+        if (text.Length == 0 || Color.A * ctx.Alpha <= 0f) return;
+        var layout = Measure(ctx.Canvas);
+        var scale = ctx.Canvas.ScaleFactor;
+        var outline = OutlineDistance * scale;
+        for (var i = 0; i < layout.Lines.Count; i++)
         {
-            var w = TextMetrics.Width(line, size, Style);
-            var x = column switch
-            {
-                0 => screen.X,
-                1 => screen.X + (screen.Width - w) / 2,
-                _ => screen.XMax - w,
-            };
+            var line = layout.Lines[i];
+            var at = layout.LineTopLeft(i);
             if (ShadowColor.A > 0)
-                Emit(ctx, line, new Vector2(x + ShadowOffset.X * ctx.Canvas.ScaleFactor, y - ShadowOffset.Y * ctx.Canvas.ScaleFactor), size, ShadowColor);
-            Emit(ctx, line, new Vector2(x, y), size, Color);
-            y += lineHeight;
+                Emit(ctx, line, new Vector2(at.X + ShadowOffset.X * scale, at.Y - ShadowOffset.Y * scale), layout.Size, ShadowColor);
+            if (OutlineColor.A > 0 && outline > 0)
+            {
+                // Eight copies around the letters read as an outline at the sizes the interface uses.
+                for (var k = 0; k < 8; k++)
+                {
+                    var a = k * MathF.PI / 4;
+                    Emit(ctx, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, layout.Size, OutlineColor);
+                }
+            }
+            Emit(ctx, line, at, layout.Size, Color);
         }
     }
 
@@ -118,8 +142,24 @@ public sealed class Text : Graphic
             Color = color with { A = color.A * ctx.Alpha },
             Clip = ctx.Clip,
             HasClip = ctx.HasClip,
-            SortLayer = Canvas.OverlayLayer,
-            SortOrder = ctx.Canvas.SortingOrder,
+            SortLayer = ctx.Canvas.DrawLayer,
+            SortOrder = ctx.Canvas.DrawOrder,
         });
+    }
+}
+
+/// <summary>Lines of a text placed on the screen: each line's top-left follows from the alignment.</summary>
+internal readonly record struct TextLayout(Rect Screen, float Size, IReadOnlyList<string> Lines, float LineHeight, float Top, int Column, TextStyle Style)
+{
+    public Vector2 LineTopLeft(int i)
+    {
+        var w = i < Lines.Count ? TextMetrics.Width(Lines[i], Size, Style) : 0;
+        var x = Column switch
+        {
+            0 => Screen.X,
+            1 => Screen.X + (Screen.Width - w) / 2,
+            _ => Screen.XMax - w,
+        };
+        return new Vector2(x, Top + LineHeight * i);
     }
 }
