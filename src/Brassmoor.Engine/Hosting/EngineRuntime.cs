@@ -21,6 +21,7 @@ public static class EngineRuntime
         Application.Reset();
         Time.Reset(clock);
         Assets.Resources.Reset();
+        Animation.AnimationPhase.Reset();
     }
 
     /// <summary>Hands every component's Construct step to the container before it wakes.</summary>
