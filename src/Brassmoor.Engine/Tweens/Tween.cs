@@ -17,6 +17,8 @@ public abstract class Tween : IYieldInstruction
     /// <summary>The ease a tween has unless told otherwise.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
+    private const float EndTolerance = 1e-4f;
+
     internal float delay;
     internal float duration;
     internal int loops = 1;
@@ -203,7 +205,8 @@ public abstract class Tween : IYieldInstruction
         else
         {
             loop = (int)(local / duration);
-            if (loops >= 0 && loop >= loops)
+            // Frame times summed in floats fall a hair short of the end; that counts as the end.
+            if (loops >= 0 && (loop >= loops || local >= duration * loops - EndTolerance))
             {
                 loop = loops - 1;
                 fraction = 1f;
