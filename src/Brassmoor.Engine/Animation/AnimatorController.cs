@@ -58,8 +58,11 @@ public sealed class AnimatorController
     public AnimatorController AddBool(string name, bool defaultValue = false) => AddParameter(new(name, AnimatorParameterType.Bool, 0f, 0, defaultValue));
     public AnimatorController AddTrigger(string name) => AddParameter(new(name, AnimatorParameterType.Trigger, 0f, 0, false));
 
-    /// <summary>A state playing a clip (none: a state that holds still).</summary>
-    public AnimatorController AddState(string name, AnimationClip? clip, float speed = 1f) => AddState(new AnimatorState(name, clip, null, speed));
+    /// <summary>A state playing a clip.</summary>
+    public AnimatorController AddState(string name, AnimationClip clip, float speed = 1f) => AddState(new AnimatorState(name, clip, null, speed));
+
+    /// <summary>A state that plays nothing and only waits for its transitions.</summary>
+    public AnimatorController AddState(string name) => AddState(new AnimatorState(name, null, null, 1f));
 
     /// <summary>A state blending clips over two float parameters.</summary>
     public AnimatorController AddState(string name, BlendTree2D blend, float speed = 1f) => AddState(new AnimatorState(name, null, blend, speed));
