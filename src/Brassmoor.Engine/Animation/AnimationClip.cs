@@ -115,8 +115,8 @@ public sealed class AnimationEvent
 /// </summary>
 public sealed class AnimationClip
 {
-    private readonly List<AnimationTrack> tracks = new();
-    private readonly List<AnimationEvent> events = new();
+    internal readonly List<AnimationTrack> tracks = new();
+    internal readonly List<AnimationEvent> events = new();
     private float length;
 
     /// <param name="length">Seconds; 0 takes the time of the last key.</param>

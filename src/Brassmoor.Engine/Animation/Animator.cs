@@ -258,27 +258,30 @@ public sealed class Animator : Component
 
     private AnimatorTransition? FindTransition(float previous, float now)
     {
-        foreach (var t in live!.AnyStateTransitions)
+        var any = live!.anyState;
+        for (var i = 0; i < any.Count; i++)
         {
+            var t = any[i];
             if (t.Destination == current && !t.CanTransitionToSelf) continue;
             if (Passes(t, previous, now)) return t;
         }
-        foreach (var t in current!.transitions)
-            if (Passes(t, previous, now)) return t;
+        var own = current!.transitions;
+        for (var i = 0; i < own.Count; i++)
+            if (Passes(own[i], previous, now)) return own[i];
         return null;
     }
 
     private bool Passes(AnimatorTransition t, float previous, float now)
     {
         if (t.HasExitTime && !ExitReached(t.ExitTime, previous, now)) return false;
-        var conditions = t.Conditions;
+        var conditions = t.conditions;
         for (var i = 0; i < conditions.Count; i++)
         {
             var p = t.parameterIndex[i];
             if (p < 0) return false;
             var v = values[p];
             var c = conditions[i];
-            var holds = live!.Parameters[p].Type switch
+            var holds = live!.parameters[p].Type switch
             {
                 AnimatorParameterType.Float => c.Mode switch
                 {
@@ -316,7 +319,7 @@ public sealed class Animator : Component
 
     private void Take(AnimatorTransition t)
     {
-        var ps = live!.Parameters;
+        var ps = live!.parameters;
         for (var i = 0; i < t.parameterIndex.Length; i++)
         {
             var p = t.parameterIndex[i];
@@ -394,8 +397,10 @@ public sealed class Animator : Component
         if (clip is null || clip.Events.Count == 0 || to <= from) return;
         var version = stateVersion;
         var length = clip.Length;
-        foreach (var e in clip.Events)
+        var events = clip.events;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             var at = length > 0f ? e.Time / length : 0f;
             if (!state.Loop)
             {

@@ -37,11 +37,11 @@ public sealed class AnimatorControllerParameter
 /// </summary>
 public sealed class AnimatorController
 {
-    private readonly List<AnimatorControllerParameter> parameters = new();
+    internal readonly List<AnimatorControllerParameter> parameters = new();
     private readonly Dictionary<string, int> parameterIndex = new(StringComparer.Ordinal);
     private readonly List<AnimatorState> states = new();
     private readonly Dictionary<string, AnimatorState> stateByName = new(StringComparer.Ordinal);
-    private readonly List<AnimatorTransition> anyState = new();
+    internal readonly List<AnimatorTransition> anyState = new();
     private readonly HashSet<string> warned = new(StringComparer.Ordinal);
     private bool prepared;
 
@@ -180,7 +180,7 @@ public readonly record struct AnimatorCondition(string Parameter, ConditionMode 
 /// </summary>
 public sealed class AnimatorTransition
 {
-    private readonly List<AnimatorCondition> conditions = new();
+    internal readonly List<AnimatorCondition> conditions = new();
     internal int[] parameterIndex = [];
 
     internal AnimatorTransition(AnimatorState? from, AnimatorState to)

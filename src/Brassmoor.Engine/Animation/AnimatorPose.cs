@@ -55,7 +55,7 @@ internal sealed class AnimatorPose
     {
         if (weight <= 1e-5f) return;
         var map = MapOf(clip);
-        var tracks = clip.Tracks;
+        var tracks = clip.tracks;
         for (var i = 0; i < map.Length; i++)
         {
             var ci = map[i];
