@@ -80,6 +80,27 @@ public class TweenTests
     }
 
     [Fact]
+    public void A_yoyo_sequence_runs_its_chained_moves_back_in_reverse_order()
+    {
+        using var f = new EngineFixture();
+        var t = new SceneObject("box").Transform;
+        var seq = TweenList.Sequence()
+            .Then(t.LocalMoveXTo(10, 1f).SetEase(Ease.Linear))
+            .Then(t.LocalMoveXTo(20, 1f).SetEase(Ease.Linear))
+            .SetLoops(2, LoopType.Yoyo);
+
+        var expected = new[] { (0.5, 5f), (1.5, 15f), (2.5, 15f), (3.5, 5f), (4.0, 0f) };
+        var elapsed = 0.0;
+        foreach (var (at, x) in expected)
+        {
+            f.Seconds(at - elapsed, 0.1);
+            elapsed = at;
+            Assert.Equal(x, t.LocalPosition.X, 3);
+        }
+        Assert.True(seq.IsComplete);
+    }
+
+    [Fact]
     public void Tweens_die_with_their_object_and_can_be_killed_by_target()
     {
         using var f = new EngineFixture();
