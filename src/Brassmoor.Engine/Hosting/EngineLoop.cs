@@ -77,6 +77,7 @@ public sealed class EngineLoop
             Safe(Ticks);
             RoutineScheduler.Tick();
             SceneManager.Tick();
+            Animation.AnimationPhase.Run();
             Safe(Animate);
             Lifecycle.RunLateUpdates();
             UI.Canvas.LayoutAll();

@@ -22,6 +22,7 @@ public static class EngineRuntime
         Time.Reset(clock);
         Assets.Resources.Reset();
         Audio.AudioMixer.Reset();
+        Animation.AnimationPhase.Reset();
     }
 
     /// <summary>Hands every component's Construct step to the container before it wakes.</summary>

@@ -247,9 +247,11 @@ public interface ILayoutSelfController
 }
 
 /// <summary>Fades a subtree and decides whether it takes pointer presses.</summary>
-public sealed class CanvasGroup : Component
+public sealed class CanvasGroup : Component, Tweens.IAlphaTarget
 {
     public float Alpha = 1f;
+
+    float Tweens.IAlphaTarget.Alpha { get => Alpha; set => Alpha = value; }
 
     [SerializeField] private bool interactable = true;
 
