@@ -9,13 +9,20 @@ namespace Brassmoor.Engine.Input;
 /// </summary>
 internal readonly struct PlaneMap
 {
+    /// <summary>Below this share of its true area the plane counts as seen edge-on.</summary>
+    private const float EdgeOnRatio = 1e-4f;
+
     public readonly float M11, M12, M21, M22, Tx, Ty;
+    private readonly bool faces;
 
     public PlaneMap(in Matrix4x4 m)
     {
         M11 = m.M11; M12 = m.M12;
         M21 = m.M21; M22 = m.M22;
         Tx = m.M41; Ty = m.M42;
+        // Compare the area the view sees with the plane's true area, so any scale works.
+        var trueArea = Vector3.Cross(new Vector3(m.M11, m.M12, m.M13), new Vector3(m.M21, m.M22, m.M23)).Length();
+        faces = trueArea > 0 && MathF.Abs(M11 * M22 - M12 * M21) > EdgeOnRatio * trueArea;
     }
 
     public Vector2 ToWorld(Vector2 local) => new(local.X * M11 + local.Y * M21 + Tx, local.X * M12 + local.Y * M22 + Ty);
@@ -24,7 +31,7 @@ internal readonly struct PlaneMap
     public bool TryToLocal(Vector2 world, out Vector2 local)
     {
         var det = M11 * M22 - M12 * M21;
-        if (MathF.Abs(det) < 1e-12f)
+        if (!faces)
         {
             local = default;
             return false;
