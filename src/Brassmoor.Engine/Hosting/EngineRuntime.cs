@@ -18,6 +18,7 @@ public static class EngineRuntime
         UI.Canvas.All.Clear();
         UI.EventSystem.Reset();
         Input.Input.Reset();
+        Input.Physics2D.Reset();
         Application.Reset();
         Time.Reset(clock);
         Assets.Resources.Reset();
