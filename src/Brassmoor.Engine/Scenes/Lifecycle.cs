@@ -52,7 +52,7 @@ internal static class Lifecycle
     public static void HierarchyActiveChanged(SceneObject root, bool active)
     {
         if (active) ActivateTree(root);
-        else DeactivateTree(root);
+        else DeactivateTree(root, true);
     }
 
     private static void ActivateTree(SceneObject o)
@@ -66,12 +66,12 @@ internal static class Lifecycle
         foreach (var child in o.Transform.Children.ToArray()) ActivateTree(child.SceneObject);
     }
 
-    private static void DeactivateTree(SceneObject o)
+    private static void DeactivateTree(SceneObject o, bool isRoot)
     {
-        if (!o.ActiveSelf) return;
+        if (!isRoot && !o.ActiveSelf) return; // that branch was already off
         RoutineScheduler.StopAllOn(o);
         foreach (var c in o.Components.ToArray()) Deactivate(c);
-        foreach (var child in o.Transform.Children.ToArray()) DeactivateTree(child.SceneObject);
+        foreach (var child in o.Transform.Children.ToArray()) DeactivateTree(child.SceneObject, false);
     }
 
     private static void Activate(Component c)
