@@ -42,15 +42,15 @@ public sealed class MainThreadQueueTests : IDisposable
     }
 
     [Fact]
-    public void An_async_entry_completes_after_it_ran_in_the_drain()
+    public async Task An_async_entry_completes_after_it_ran_in_the_drain()
     {
         var queue = new SceneObject("Queue").AddComponent<MainThreadQueue>();
         var ran = false;
-        var task = Task.Factory.StartNew(() => queue.EnqueueAsync(() => ran = true)).Result; // queued from another thread
+        var task = await Task.Run(() => Task.FromResult(queue.EnqueueAsync(() => ran = true))); // queued from another thread
 
         Assert.False(task.IsCompleted);
         game.Frames();
-        Assert.True(task.Wait(TimeSpan.FromSeconds(5)));
+        await task.WaitAsync(TimeSpan.FromSeconds(5));
         Assert.True(ran);
     }
 

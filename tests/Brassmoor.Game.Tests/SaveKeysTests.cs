@@ -10,9 +10,9 @@ public sealed class SaveKeysTests : IDisposable
 
     public void Dispose() => game.Dispose();
 
-    public static TheoryData<string, Func<object>> StoreCases => new()
+    public static TheoryData<string, Func<object>, object> StoreCases => new()
     {
-        { "fresh store has no couples", () => (SaveManager.GetSavesCount(), SaveManager.GetSavesIndexes().Count, SaveManager.AddSave(1, 2, 3)) },
+        { "fresh store has no couples", () => (SaveManager.GetSavesCount(), SaveManager.GetSavesIndexes().Count, SaveManager.AddSave(1, 2, 3)), (0, 0, 1) },
         {
             "delete 2 of [1,2,3], then add", () =>
             {
@@ -21,7 +21,7 @@ public sealed class SaveKeysTests : IDisposable
                 var left = string.Join(",", SaveManager.GetSavesIndexes());
                 SaveManager.ReadSave(2, out var boy, out _, out _);
                 return (left, boy, PlayerPrefs.HasKey("couple2_pic"), SaveManager.AddSave(4, 4, 4));
-            }
+            }, ("1,3", 0, false, 4)
         },
         {
             "city progress stops once the city is open", () =>
@@ -30,9 +30,9 @@ public sealed class SaveKeysTests : IDisposable
                 SaveManager.SaveIndexBg(3);
                 SaveManager.addBgOpenProgress(3, 5);
                 return (SaveManager.GetBgOpenProgress(3), SaveManager.GetBgSave(3));
-            }
+            }, (2, true)
         },
-        { "intro shown once", () => (SaveManager.IntroAlreadyShowed("Paris"), SaveManager.IntroAlreadyShowed("Paris"), SaveManager.IntroAlreadyShowed("Paris")) },
+        { "intro shown once", () => (SaveManager.IntroAlreadyShowed("Paris"), SaveManager.IntroAlreadyShowed("Paris"), SaveManager.IntroAlreadyShowed("Paris")), (false, true, true) },
         {
             "a listed reward is not listed twice", () =>
             {
@@ -42,9 +42,9 @@ public sealed class SaveKeysTests : IDisposable
                 var seen = SaveManager.GetNewAchiveExist(4);
                 SaveManager.RemoveAchiveExist(4);
                 return (string.Join(",", SaveManager.LoadIntList("New_achives")), seen, SaveManager.countAchiveExist);
-            }
+            }, ("6", true, 2)
         },
-        { "sound and voice read on until written", () => (Prefs.IsSoundEnabled, Prefs.IsVoiseOn, PlayerPrefs.HasKey("muz")) },
+        { "sound and voice read on until written", () => (Prefs.IsSoundEnabled, Prefs.IsVoiseOn, PlayerPrefs.HasKey("muz")), (true, true, false) },
         {
             "tutorial complete only for exactly 1", () =>
             {
@@ -52,9 +52,9 @@ public sealed class SaveKeysTests : IDisposable
                 var two = Prefs.IsTutor_Complete;
                 Prefs.IsTutor_Complete = true;
                 return (two, Prefs.IsTutor_Complete, PlayerPrefs.GetInt("Tutor_Complete"));
-            }
+            }, (false, true, 1)
         },
-        { "new couple pressed reads 1 when absent", () => (Prefs.new_couple_pressed, Prefs.save_count, Prefs.amountrate) },
+        { "new couple pressed reads 1 when absent", () => (Prefs.new_couple_pressed, Prefs.save_count, Prefs.amountrate), (1, 0, 0f) },
         {
             "a length beyond the stored elements reads zeros", () =>
             {
@@ -63,30 +63,13 @@ public sealed class SaveKeysTests : IDisposable
                 var shorter = string.Join(",", SaveManager.LoadIntList("L"));
                 PlayerPrefs.SetInt("LLenIntList", 5);
                 return (shorter, string.Join(",", SaveManager.LoadIntList("L")), PlayerPrefs.GetInt("L2"));
-            }
+            }, ("5", "5,8,9,0,0", 9)
         },
-    };
-
-    public static TheoryData<string, object> Expected => new()
-    {
-        { "fresh store has no couples", (0, 0, 1) },
-        { "delete 2 of [1,2,3], then add", ("1,3", 0, false, 4) },
-        { "city progress stops once the city is open", (2, true) },
-        { "intro shown once", (false, true, true) },
-        { "a listed reward is not listed twice", ("6", true, 2) },
-        { "sound and voice read on until written", (true, true, false) },
-        { "tutorial complete only for exactly 1", (false, true, 1) },
-        { "new couple pressed reads 1 when absent", (1, 0, 0f) },
-        { "a length beyond the stored elements reads zeros", ("5", "5,8,9,0,0", 9) },
     };
 
     [Theory]
     [MemberData(nameof(StoreCases))]
-    public void Store_cases(string name, Func<object> run)
-    {
-        var expected = Expected.Single(row => (string)row[0] == name)[1];
-        Assert.Equal(expected, run());
-    }
+    public void Store_cases(string name, Func<object> run, object expected) => Assert.Equal(expected, run());
 
     [Fact]
     public void Key_strings_are_the_stored_ones()
