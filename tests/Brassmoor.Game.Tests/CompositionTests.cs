@@ -135,6 +135,22 @@ public sealed class CompositionTests : IDisposable
     }
 
     [Fact]
+    public void A_booted_game_runs_frames_and_a_scene_change_without_errors()
+    {
+        HeadlessGame.RegisterScene("Preload");
+        HeadlessGame.RegisterScene("GameDressUp");
+        using var log = new LogCapture();
+        var container = GameComposition.Boot(game.Loop);
+        SceneManager.LoadScene("Preload");
+        game.Frames(5);
+        container.Resolve<SceneSerivce>().LoadScene(SceneId.GameDressUp, true);
+        game.Frames(10);
+
+        Assert.Equal("GameDressUp", SceneManager.ActiveScene.Name);
+        Assert.Empty(log.Lines.Where(l => l.Level >= LogLevel.Warning));
+    }
+
+    [Fact]
     public void The_root_starts_the_ads_with_the_four_kinds_in_order()
     {
         using var log = new LogCapture();
