@@ -1,0 +1,6 @@
+namespace Brassmoor.Game.Ads;
+
+public interface IConsentServiceDebug
+{
+    IConsentImplementation? Implementation { get; }
+}

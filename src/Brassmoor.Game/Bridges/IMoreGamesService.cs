@@ -1,0 +1,6 @@
+namespace Brassmoor.Game.Bridges;
+
+public interface IMoreGamesService
+{
+    void OpenMoreGames();
+}

@@ -1,0 +1,7 @@
+namespace Brassmoor.Game.Bridges;
+
+public interface IRateService
+{
+    void GetRateAvailiableState(Action<bool> callback);
+    void Rate();
+}

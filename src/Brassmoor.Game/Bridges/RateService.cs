@@ -1,0 +1,41 @@
+using Brassmoor.Engine.Logging;
+using Brassmoor.Engine.Platform;
+using Brassmoor.Engine.Storage;
+using Brassmoor.Game.Core;
+
+namespace Brassmoor.Game.Bridges;
+
+/// <summary>Sends the player to the build store's rating page.</summary>
+public sealed class RateService : IRateService
+{
+    private readonly Dictionary<StoreId, Action> implementations = new();
+    private IExternalCmdsService? _externalCmdsService;
+
+    public void Construct(IExternalCmdsService externalCmdsService, IAppConfigProvider appConfigProvider)
+    {
+        _externalCmdsService = externalCmdsService;
+        var config = appConfigProvider.AppConfig;
+        implementations[StoreId.STORE_APPSTORE] = () =>
+        {
+            if (config.Links.TryGetValue(StoreId.STORE_APPSTORE, out var link)) Application.OpenURL(link);
+        };
+        implementations[StoreId.STORE_GOOGLEPLAY] = () => Application.OpenURL("market://details?id=" + config.AppId);
+        implementations[StoreId.STORE_HUAWEI] = () => Application.OpenURL("appmarket://details?id=" + config.AppId);
+        implementations[StoreId.STORE_YANDEX] = () => _externalCmdsService?.ShowNativeRate();
+    }
+
+    public void GetRateAvailiableState(Action<bool> callback)
+    {
+        if (TargetStore.StoreId == StoreId.STORE_YANDEX && _externalCmdsService is not null)
+            _externalCmdsService.GetRateAvailiableState(callback);
+        else
+            callback?.Invoke(implementations.ContainsKey(TargetStore.StoreId));
+    }
+
+    public void Rate()
+    {
+        PlayerPrefs.SetInt(PrefKeys.RateAlreadyRated, 1);
+        if (implementations.TryGetValue(TargetStore.StoreId, out var action)) action();
+        else Debug.Log("Rate is not supported for this store");
+    }
+}

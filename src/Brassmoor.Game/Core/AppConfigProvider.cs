@@ -1,0 +1,49 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Brassmoor.Engine.Assets;
+using Brassmoor.Engine.Logging;
+
+namespace Brassmoor.Game.Core;
+
+/// <summary>
+/// Reads the application configuration once, when it is made, so it exists before any ads service.
+/// A missing or broken resource is logged and a default record is used: the game goes on without ads ids.
+/// </summary>
+public sealed class AppConfigProvider : IAppConfigProvider
+{
+    public const string ResourcePath = "AppConfig/lumora.atelier";
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    public AppConfigProvider()
+    {
+        AppConfig = Load(Resources.Load<TextAsset>(ResourcePath)?.Text);
+    }
+
+    public AppConfig AppConfig { get; }
+
+    internal static AppConfig Load(string? json)
+    {
+        if (json is null)
+        {
+            Debug.LogError($"AppConfig: resource '{ResourcePath}' is missing; using a default configuration");
+            return new AppConfig();
+        }
+        try
+        {
+            return JsonSerializer.Deserialize<AppConfig>(json, Options)
+                ?? throw new JsonException("the document is null");
+        }
+        catch (JsonException e)
+        {
+            Debug.LogError($"AppConfig: resource '{ResourcePath}' is malformed ({e.Message}); using a default configuration");
+            return new AppConfig();
+        }
+    }
+}

@@ -1,0 +1,6 @@
+namespace Brassmoor.Game.Core;
+
+public interface IAppConfigProvider
+{
+    AppConfig AppConfig { get; }
+}

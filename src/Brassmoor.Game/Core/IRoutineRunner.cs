@@ -1,0 +1,9 @@
+using System.Collections;
+using Brassmoor.Engine.Routines;
+
+namespace Brassmoor.Game.Core;
+
+public interface IRoutineRunner
+{
+    RoutineHandle Run(IEnumerator routine);
+}

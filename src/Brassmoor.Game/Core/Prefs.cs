@@ -1,0 +1,96 @@
+using Brassmoor.Engine.Storage;
+
+namespace Brassmoor.Game.Core;
+
+/// <summary>
+/// Typed accessors of single named preferences. Booleans are stored as 1 and 0 and read true only
+/// when the stored integer is exactly 1.
+/// </summary>
+public static class Prefs
+{
+    public static bool IsPreloaderEnd { set => SetBool(PrefKeys.PreloaderEnd, value); }
+
+    public static int save_count
+    {
+        get => PlayerPrefs.GetInt(PrefKeys.SaveCount, 0);
+        set => PlayerPrefs.SetInt(PrefKeys.SaveCount, value);
+    }
+
+    public static int current_save
+    {
+        get => PlayerPrefs.GetInt(PrefKeys.CurrentSave, 0);
+        set => PlayerPrefs.SetInt(PrefKeys.CurrentSave, value);
+    }
+
+    public static int new_couple_pressed
+    {
+        get => PlayerPrefs.GetInt(PrefKeys.NewCouplePressed, 1);
+        set => PlayerPrefs.SetInt(PrefKeys.NewCouplePressed, value);
+    }
+
+    public static int current_couple_id { set => PlayerPrefs.SetInt(PrefKeys.CurrentCoupleId, value); }
+
+    public static float amountrate
+    {
+        get => PlayerPrefs.GetFloat(PrefKeys.AmountRate, 0f);
+        set => PlayerPrefs.SetFloat(PrefKeys.AmountRate, value);
+    }
+
+    public static int break_city_ { set => PlayerPrefs.SetInt(PrefKeys.BreakCity, value); }
+
+    public static bool IsSoundEnabled
+    {
+        get => GetBool(PrefKeys.Muz, true);
+        set => SetBool(PrefKeys.Muz, value);
+    }
+
+    public static bool IsVoiseOn
+    {
+        get => GetBool(PrefKeys.Voise, true);
+        set => SetBool(PrefKeys.Voise, value);
+    }
+
+    public static bool IsGetNewProgressReward
+    {
+        get => GetBool(PrefKeys.NewProgressReward, false);
+        set => SetBool(PrefKeys.NewProgressReward, value);
+    }
+
+    public static bool IsTutor_Complete
+    {
+        get => GetBool(PrefKeys.TutorComplete, false);
+        set => SetBool(PrefKeys.TutorComplete, value);
+    }
+
+    public static int TutorStep { set => PlayerPrefs.SetInt(PrefKeys.TutorStep, value); }
+
+    public static int CountGold
+    {
+        get => PlayerPrefs.GetInt(PrefKeys.CountGold, 0);
+        set => PlayerPrefs.SetInt(PrefKeys.CountGold, value);
+    }
+
+    public static int GoldDebet
+    {
+        get => PlayerPrefs.GetInt(PrefKeys.GoldDebet, 0);
+        set => PlayerPrefs.SetInt(PrefKeys.GoldDebet, value);
+    }
+
+    public static int CountLvl
+    {
+        get => PlayerPrefs.GetInt(PrefKeys.CountLvl, 0);
+        set => PlayerPrefs.SetInt(PrefKeys.CountLvl, value);
+    }
+
+    public static int WatchedAdsx3
+    {
+        get => PlayerPrefs.GetInt(PrefKeys.WatchedAdsx3, 0);
+        set => PlayerPrefs.SetInt(PrefKeys.WatchedAdsx3, value);
+    }
+
+    public static int globalCityCount => PlayerPrefs.GetInt(PrefKeys.GlobalCityCount, 0);
+
+    internal static bool GetBool(string key, bool defaultValue) => PlayerPrefs.GetInt(key, defaultValue ? 1 : 0) == 1;
+
+    internal static void SetBool(string key, bool value) => PlayerPrefs.SetInt(key, value ? 1 : 0);
+}

@@ -1,0 +1,7 @@
+namespace Brassmoor.Game.Core;
+
+public enum StoreElementMode
+{
+    Enable = 0,
+    Disable = 1,
+}

@@ -1,0 +1,7 @@
+namespace Brassmoor.Game.Economy;
+
+public enum DailyEventId
+{
+    None = 0,
+    CoinReward = 1,
+}

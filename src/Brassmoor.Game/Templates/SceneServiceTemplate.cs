@@ -1,0 +1,19 @@
+using Brassmoor.Engine.Scenes;
+using Brassmoor.Game.Core;
+
+namespace Brassmoor.Game.Templates;
+
+/// <summary>The scene service template: the service with its cover, hidden until a load shows it.</summary>
+public static class SceneServiceTemplate
+{
+    public static SceneObject Build()
+    {
+        var root = SceneObject.CreateTemplate(nameof(SceneSerivce));
+        var service = root.AddComponent<SceneSerivce>();
+        var cover = SceneObject.Create(nameof(LoadScreen), root.Transform);
+        cover.SetActive(false);
+        // look: a screen-space canvas above everything with a full-screen backdrop and a spinner.
+        service.SetLoadScreen(cover.AddComponent<LoadScreen>());
+        return root;
+    }
+}

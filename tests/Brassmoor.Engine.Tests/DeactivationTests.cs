@@ -1,0 +1,46 @@
+using System.Collections;
+using Brassmoor.Engine.Headless;
+using Brassmoor.Engine.Hosting;
+using Brassmoor.Engine.Scenes;
+
+namespace Brassmoor.Engine.Tests;
+
+[Collection("engine state")]
+public sealed class DeactivationTests
+{
+    private sealed class Probe : Component
+    {
+        public readonly List<string> Calls = new();
+        public int Ticks;
+        protected internal override void OnEnable() => Calls.Add("enable");
+        protected internal override void OnDisable() => Calls.Add("disable");
+
+        public IEnumerator Count()
+        {
+            while (true)
+            {
+                Ticks++;
+                yield return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void Switching_an_object_off_disables_its_components_and_stops_its_routines()
+    {
+        var backend = new HeadlessBackend();
+        EngineRuntime.Reset(backend.ManualClock);
+        var loop = new EngineLoop(backend);
+        var o = new SceneObject("Probe");
+        var probe = o.AddComponent<Probe>();
+        probe.StartRoutine(probe.Count());
+        loop.RunFrame();
+
+        o.SetActive(false);
+        var ticks = probe.Ticks;
+        loop.RunFrame();
+
+        Assert.Equal(new[] { "enable", "disable" }, probe.Calls);
+        Assert.Equal(ticks, probe.Ticks);
+    }
+}
