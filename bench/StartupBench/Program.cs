@@ -2,6 +2,7 @@
 // prints how long each frame took while the start-up bar filled and afterwards.
 using System.Diagnostics;
 using Brassmoor.Engine.Logging;
+using Debug = Brassmoor.Engine.Logging.Debug;
 using Brassmoor.Engine.Raylib;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Game.Core;

@@ -12,8 +12,8 @@ public sealed class DeactivationTests
     {
         public readonly List<string> Calls = new();
         public int Ticks;
-        protected internal override void OnEnable() => Calls.Add("enable");
-        protected internal override void OnDisable() => Calls.Add("disable");
+        protected override void OnEnable() => Calls.Add("enable");
+        protected override void OnDisable() => Calls.Add("disable");
 
         public IEnumerator Count()
         {

@@ -34,7 +34,7 @@ public sealed class Preloader : Component
         Prefs.IsPreloaderEnd = false;
         yield return null;
 
-        PackStorage.Init(null, () => { });
+        PackStorage.Inst.Init(null, () => { });
         yield return null;
 
         if (SaveManager.GetSavesCount() <= 0)
