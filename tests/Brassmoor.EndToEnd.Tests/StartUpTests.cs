@@ -55,7 +55,7 @@ public class StartUpTests
 
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.True(r.Logged("scene loaded: ChooseDoll"), r.Output);
-        Assert.Single(Directory.GetFiles(data, "prefs.db.corrupt-*").Where(f => !f.EndsWith("-wal") && !f.EndsWith("-shm")));
+        Assert.Single(Directory.GetFiles(data, "prefs.db.corrupt-*"), f => !f.EndsWith("-wal") && !f.EndsWith("-shm"));
     }
 
     [Theory]

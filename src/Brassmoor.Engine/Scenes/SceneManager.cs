@@ -144,6 +144,7 @@ public static class SceneManager
             building = previous;
         }
         Activate(scene);
+        Timing.Time.SkipStall();
     }
 
     private static void Activate(Scene scene)

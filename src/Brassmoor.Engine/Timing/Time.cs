@@ -52,4 +52,7 @@ public static class Time
     }
 
     internal static void MarkLevelLoaded() => levelLoadTime = GameTime;
+
+    /// <summary>Leaves a stall (building a scene at once) out of the next frame's time.</summary>
+    internal static void SkipStall() => lastFrame = clock.Now;
 }

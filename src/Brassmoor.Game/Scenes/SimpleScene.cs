@@ -13,13 +13,40 @@ public sealed class SimpleScene(SceneId id, string title, Color top, Color botto
 {
     public string Name => id.ToString();
 
+    /// <summary>A wide picture behind everything, filling the height (a city).</summary>
+    public string? Scenery { get; init; }
+
+    /// <summary>Small round pictures shown in a row under the title (the dolls' faces).</summary>
+    public IReadOnlyList<string> Faces { get; init; } = Array.Empty<string>();
+
     public IEnumerable<object?> Build()
     {
         var canvas = UiFactory.Canvas(Name + "Canvas");
         var root = canvas.Transform;
         UiFactory.Backdrop(root, top, bottom);
+        if (Scenery is not null && Brassmoor.Engine.Assets.ContentFiles.LoadSprite(Scenery, 2400) is { } scenery)
+        {
+            var img = UiFactory.Image("Scenery", root, scenery, Color.White);
+            img.RaycastTarget = false;
+            img.RectTransform.AnchorMin = new(0.5f, 0);
+            img.RectTransform.AnchorMax = new(0.5f, 1);
+            img.RectTransform.SizeDelta = new(2400, 0);
+        }
         Sparkles.Add(root, 12, seed: (int)id);
         yield return null;
+
+        for (var i = 0; i < Faces.Count; i++)
+        {
+            if (Brassmoor.Engine.Assets.ContentFiles.LoadSprite(Faces[i], 256) is not { } face) continue;
+            var perRow = (Faces.Count + 1) / 2;
+            var row = i / perRow;
+            var col = i % perRow;
+            var img = UiFactory.Image("Face" + i, root, face, Color.White);
+            img.PreserveAspect = true;
+            img.RaycastTarget = false;
+            img.RectTransform.Place(new(0.5f, 0.5f), new((col - (perRow - 1) / 2f) * 190, 40 - row * 200), new(180, 180));
+            yield return null;
+        }
 
         var card = UiFactory.Card("TitleCard", root);
         card.RectTransform.Place(new(0.5f, 0.72f), default, new(880, 300));
@@ -29,7 +56,7 @@ public sealed class SimpleScene(SceneId id, string title, Color top, Color botto
         name.RectTransform.Place(new(0.5f, 0.72f), new(0, -200), new(880, 60));
         yield return null;
 
-        var y = 0.48f;
+        var y = Faces.Count > 0 ? 0.22f : 0.48f;
         Color[] fills = { Palette.Butter, Palette.Mint, Palette.Sky, Palette.Blush, Palette.Lilac };
         for (var i = 0; i < links.Length; i++)
         {
