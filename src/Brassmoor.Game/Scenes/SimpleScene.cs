@@ -53,7 +53,7 @@ public sealed class SimpleScene(SceneId id, string title, Color top, Color botto
         var label = UiFactory.Label("SceneTitle", card.Transform, title, 96, Palette.Ink, TextStyle.Bold);
         label.RectTransform.Stretch(30, 30, 30, 30);
         var name = UiFactory.Label("SceneName", root, Name, 40, Palette.Plum);
-        name.RectTransform.Place(new(0.5f, 0.72f), new(0, -200), new(880, 60));
+        name.RectTransform.Place(new(0.5f, 0.72f), new(0, -215), new(880, 60));
         yield return null;
 
         var y = Faces.Count > 0 ? 0.22f : 0.48f;

@@ -12,7 +12,7 @@ public static class SceneServiceTemplate
         var service = root.AddComponent<SceneSerivce>();
         var cover = SceneObject.Create(nameof(LoadScreen), root.Transform);
         cover.SetActive(false);
-        // look: a screen-space canvas above everything with a full-screen backdrop and a spinner.
+        Scenes.LoadingScreenBuilder.BuildCover(cover.Transform, "Cover");
         service.SetLoadScreen(cover.AddComponent<LoadScreen>());
         return root;
     }
