@@ -51,5 +51,6 @@ static string Stats(List<double> f)
 Console.WriteLine($"start-up bar: {Stats(preload)}");
 Console.WriteLine($"first scene shown after {firstSceneAt:0.00} s");
 Console.WriteLine($"after: {Stats(after)}");
-Console.WriteLine($"longest frame while the bar filled: {(preload.Count == 0 ? 0 : preload.Max()):0.00} ms");
+Console.WriteLine($"longest frame while the bar filled: {(preload.Count == 0 ? 0 : preload.Max()):0.00} ms (frame {preload.IndexOf(preload.Max()) + 1})");
+Console.WriteLine($"longest frame after the first while the bar filled: {(preload.Count < 2 ? 0 : preload.Skip(1).Max()):0.00} ms (frame {preload.Skip(1).ToList().IndexOf(preload.Skip(1).Max()) + 2})");
 return 0;

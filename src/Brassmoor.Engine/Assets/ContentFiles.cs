@@ -7,7 +7,7 @@ namespace Brassmoor.Engine.Assets;
 /// <summary>Files the game ships with under content/ (art, catalogue, audio), read by relative path.</summary>
 public static class ContentFiles
 {
-    private static readonly Dictionary<(string, int, int), Sprite> Sprites = new();
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string, int, int), Sprite> Sprites = new();
 
     public static string Root { get; set; } = Path.Combine(AppContext.BaseDirectory, "content");
 
@@ -63,6 +63,17 @@ public static class ContentFiles
         var sprite = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit) { Source = relative };
         Sprites[key] = sprite;
         return sprite;
+    }
+
+    /// <summary>
+    /// The same, drawn on a worker thread so a scene being built in the background never stalls a
+    /// frame; the texture goes to the graphics card when it is first drawn, on the main thread.
+    /// </summary>
+    public static Task<Sprite?> LoadSpriteAsync(string relative, int pixelWidth, float pixelsPerUnit = 100f)
+    {
+        var key = (relative, pixelWidth, (int)pixelsPerUnit);
+        if (Sprites.TryGetValue(key, out var cached) && cached) return Task.FromResult<Sprite?>(cached);
+        return Task.Run(() => LoadSprite(relative, pixelWidth, pixelsPerUnit));
     }
 
     public static void Reset() => Sprites.Clear();

@@ -26,6 +26,9 @@ public static class SceneManager
     /// <summary>Wall time a background load may spend per frame before it yields to the frame.</summary>
     public static double BackgroundBudgetMilliseconds { get; set; } = 4.0;
 
+    /// <summary>A building step longer than this is logged: it shows as a stalled frame.</summary>
+    public static double SlowStepMilliseconds { get; set; } = 12.0;
+
     private static readonly Dictionary<string, ISceneBuilder> Builders = new(StringComparer.Ordinal);
     private static readonly Queue<PendingLoad> AsyncLoads = new();
     private static Scene? activeScene;
@@ -210,12 +213,15 @@ public static class SceneManager
         {
             var previous = building;
             building = Scene;
+            var watch = Stopwatch.StartNew();
             try
             {
                 steps ??= builder.Build().GetEnumerator();
                 if (steps.MoveNext())
                 {
                     stepCount++;
+                    if (watch.Elapsed.TotalMilliseconds > SlowStepMilliseconds)
+                        Debug.LogDebug($"building {builder.Name}: step {stepCount} took {watch.Elapsed.TotalMilliseconds:0.0} ms");
                     // Progress creeps towards 0.9 (the "built, waiting" mark) without knowing the total.
                     Operation.Progress = 0.9f * (1f - 1f / (1f + stepCount * 0.25f));
                     return true;

@@ -21,12 +21,18 @@ public sealed class SimpleScene(SceneId id, string title, Color top, Color botto
 
     public IEnumerable<object?> Build()
     {
+        // Pictures are drawn on worker threads while the frames go on; the steps wait for them.
+        var faces = Faces.Select(f => Brassmoor.Engine.Assets.ContentFiles.LoadSpriteAsync(f, 256)).ToArray();
+        var scenery = Scenery is null ? Task.FromResult<Sprite?>(null) : Brassmoor.Engine.Assets.ContentFiles.LoadSpriteAsync(Scenery, 2400);
+        var pictures = Task.WhenAll(faces.Cast<Task>().Append(scenery).Append(UiKit.WarmUp()));
+        while (!pictures.IsCompleted) yield return null;
+
         var canvas = UiFactory.Canvas(Name + "Canvas");
         var root = canvas.Transform;
         UiFactory.Backdrop(root, top, bottom);
-        if (Scenery is not null && Brassmoor.Engine.Assets.ContentFiles.LoadSprite(Scenery, 2400) is { } scenery)
+        if (scenery.Result is { } sceneryPicture)
         {
-            var img = UiFactory.Image("Scenery", root, scenery, Color.White);
+            var img = UiFactory.Image("Scenery", root, sceneryPicture, Color.White);
             img.RaycastTarget = false;
             img.RectTransform.AnchorMin = new(0.5f, 0);
             img.RectTransform.AnchorMax = new(0.5f, 1);
@@ -37,7 +43,7 @@ public sealed class SimpleScene(SceneId id, string title, Color top, Color botto
 
         for (var i = 0; i < Faces.Count; i++)
         {
-            if (Brassmoor.Engine.Assets.ContentFiles.LoadSprite(Faces[i], 256) is not { } face) continue;
+            if (faces[i].Result is not { } face) continue;
             var perRow = (Faces.Count + 1) / 2;
             var row = i / perRow;
             var col = i % perRow;
@@ -45,7 +51,6 @@ public sealed class SimpleScene(SceneId id, string title, Color top, Color botto
             img.PreserveAspect = true;
             img.RaycastTarget = false;
             img.RectTransform.Place(new(0.5f, 0.5f), new((col - (perRow - 1) / 2f) * 190, 40 - row * 200), new(180, 180));
-            yield return null;
         }
 
         var card = UiFactory.Card("TitleCard", root);

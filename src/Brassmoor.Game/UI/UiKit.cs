@@ -19,6 +19,17 @@ public static class UiKit
         return sprite;
     }
 
+    private static readonly (string File, int Width)[] Common =
+    {
+        ("button-pill.svg", 320), ("button-pill-pressed.svg", 320), ("button-pill-green.svg", 320),
+        ("button-pill-green-pressed.svg", 320), ("panel-card.svg", 256), ("progress-bar-frame.svg", 600),
+        ("progress-bar-fill.svg", 600),
+    };
+
+    /// <summary>Draws the kit's common pictures on worker threads; a scene waits for it between its steps.</summary>
+    public static Task WarmUp() =>
+        Task.WhenAll(Common.Select(c => ContentFiles.LoadSpriteAsync("Art/UI/" + c.File, c.Width * Oversample)));
+
     // Borders are left, bottom, right, top, in native units.
     public static Sprite? Pill => Picture("button-pill.svg", 320, new(60, 62, 60, 54));
     public static Sprite? PillPressed => Picture("button-pill-pressed.svg", 320, new(60, 62, 60, 54));
