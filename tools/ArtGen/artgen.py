@@ -444,7 +444,7 @@ def build():
         i = w["index"]
         if i % 6 == 5:
             rec["inProgres"] = True
-        elif i % 5 == 3:
+        elif i % 4 == 3:
             rec["locking"] = True
             rec["price"] = float(200 + 50 * (i % 4) + (100 if group in ("Dress", "coats", "Jacket") else 0))
         if pack != PACK_MAIN:
@@ -560,6 +560,16 @@ def build():
             names.append(gname)
         lists.append({"objectName": f"Wardrobe_{gender}", "gender": gender,
                       "icon": dolls_out["cards"][0 if gender == "girl" else 1]["ava"], "groups": names})
+    # What a doll wears from the start is always free: never locked, never a star item.
+    for cp in COUPLES:
+        for gender in ("girl", "boy"):
+            fig = cp[gender]
+            pre = gender[0]
+            for d in [fig["hair"], f"{pre}_eyes_{fig['eyes']}", f"{pre}_brows_{fig['brows']}", f"{pre}_lips"] + fig["outfit"]:
+                if d in items:
+                    items[d]["locking"] = False
+                    items[d]["inProgres"] = False
+                    items[d]["price"] = 0.0
     star_items = [n for n, r in items.items() if r["inProgres"]]
     # the star-item order mixes the groups: one of each kind before the next round
     star_items.sort(key=lambda n: (items[n]["gender"] != "girl", 0))

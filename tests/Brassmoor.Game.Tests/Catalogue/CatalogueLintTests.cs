@@ -218,8 +218,14 @@ public class CatalogueLintTests
                 var missing = mustHave.Where(s => s.StartsWith(prefix) && !covered.Contains(s)).ToList();
                 Assert.True(missing.Count == 0, $"{Name(figure.Value)} starts without {string.Join(", ", missing)}");
                 Assert.Empty(defaults.Except(Strings(couple, "defaultDollSpecificItems")));
+                // What a doll starts in is free: a locked or star item would show a lock on her.
+                var notFree = defaults.Where(d => Flag(items[d], "locking") || Flag(items[d], "inProgres")).ToList();
+                Assert.True(notFree.Count == 0, $"{Name(figure.Value)} starts in locked items: {string.Join(", ", notFree)}");
             }
     }
+
+    private static bool Flag(JsonElement item, string name) =>
+        item.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;
 
     [Fact]
     public void EveryCardKeyHasBothLanguages()
