@@ -72,6 +72,7 @@ public sealed class DrawList
     private int[] order = new int[256];
     private int count;
     private bool sorted;
+    private readonly Comparer comparer = new();
 
     public int Count => count;
 
@@ -109,14 +110,29 @@ public sealed class DrawList
     public void Sort()
     {
         for (var i = 0; i < count; i++) order[i] = i;
-        Array.Sort(order, 0, count, new Comparer(items));
+        comparer.Items = items;
+        Array.Sort(order, 0, count, comparer);
         sorted = true;
     }
 
-    private sealed class Comparer(DrawCommand[] items) : IComparer<int>
+    /// <summary>Gives the commands added since <paramref name="from"/> one sorting layer and order.</summary>
+    internal void SetSortKeys(int from, int layer, int order)
     {
+        for (var i = from; i < count; i++)
+        {
+            items[i].SortLayer = layer;
+            items[i].SortOrder = order;
+        }
+        sorted = false;
+    }
+
+    private sealed class Comparer : IComparer<int>
+    {
+        public DrawCommand[] Items = [];
+
         public int Compare(int a, int b)
         {
+            var items = Items;
             ref readonly var x = ref items[a];
             ref readonly var y = ref items[b];
             var c = x.SortLayer.CompareTo(y.SortLayer);
@@ -138,6 +154,15 @@ public interface IRenderer
 
     /// <summary>The last frame drawn, RGBA8, top row first.</summary>
     byte[]? CaptureFrame(out int width, out int height);
+
+    /// <summary>Draws a list into an off-screen target over the clear colour (a camera's own picture).</summary>
+    void RenderToTarget(RenderTexture target, DrawList list, Color clear);
+
+    /// <summary>The target's pixels, RGBA8, top row first, straight alpha; null before anything was drawn.</summary>
+    byte[]? ReadTarget(RenderTexture target);
+
+    /// <summary>Frees a target's backend copy.</summary>
+    void ReleaseTarget(RenderTexture target);
 }
 
 /// <summary>Where the engine reaches the backend's renderer.</summary>

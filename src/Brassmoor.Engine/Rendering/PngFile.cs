@@ -15,7 +15,8 @@ public static class PngFile
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var tmp = full + ".tmp";
+        // Unique per writer, so two threads filing the same picture never share a half-written file.
+        var tmp = $"{full}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         using (var f = File.Create(tmp)) data.SaveTo(f);
         File.Move(tmp, full, overwrite: true);
     }
