@@ -30,8 +30,17 @@ public static class SpriteLoader
     /// <summary>The drawn size (long side, pixels) assumed when a sprite is loaded without one.</summary>
     public static float DefaultPixelSize { get; set; } = 512f;
 
-    /// <summary>Where rasters are kept between runs; none keeps them in memory only.</summary>
-    public static string? CacheFolder { get; set; }
+    private static string? cacheFolder;
+
+    /// <summary>Where rasters are kept between runs: "raster-cache" in the data folder unless set.</summary>
+    public static string CacheFolder
+    {
+        get => cacheFolder ?? Path.Combine(Application.PersistentDataPath, "raster-cache");
+        set => cacheFolder = value;
+    }
+
+    /// <summary>Off keeps rasters in memory only.</summary>
+    public static bool UseDiskCache { get; set; } = true;
 
     /// <summary>Pictures drawn by the SVG rasteriser so far (disk hits do not count).</summary>
     public static int Rasterizations => Volatile.Read(ref rasterizations);
@@ -46,7 +55,8 @@ public static class SpriteLoader
     {
         Arts.Clear();
         Bitmaps.Clear();
-        CacheFolder = Path.Combine(Application.PersistentDataPath, "raster-cache");
+        cacheFolder = null;
+        UseDiskCache = true;
         SynchronousDraw = false;
         Resources.RegisterLoader<Sprite>(name => Load(name));
         Resources.UnloadingUnused += UnloadUnused;
@@ -157,7 +167,7 @@ public static class SpriteLoader
     /// <summary>The pixels of a raster: from the disk cache, else drawn and filed there. Any thread.</summary>
     private static byte[]? Produce(VectorArt art, int bucket, int width, int height)
     {
-        var cacheFile = CacheFolder is { } folder ? Path.Combine(folder, $"{art.Hash}-{SizeBuckets.PixelsOf(bucket)}.png") : null;
+        var cacheFile = UseDiskCache ? Path.Combine(CacheFolder, $"{art.Hash}-{SizeBuckets.PixelsOf(bucket)}.png") : null;
         if (cacheFile is not null && File.Exists(cacheFile))
         {
             try
