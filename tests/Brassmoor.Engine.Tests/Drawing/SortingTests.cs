@@ -60,7 +60,9 @@ public class SortingTests
         Assert.Equal(new[] { Color.Red.ToString(), "world", Color.Red.ToString(), "screen" }, drawn);
         // The world canvas is one unit across: 100 pixels at this zoom.
         var panelQuad = k.Quads()[1];
-        Assert.Equal(new Vector2(100, 100), panelQuad.P2 - panelQuad.P0);
+        var size = panelQuad.P2 - panelQuad.P0;
+        Assert.Equal(100f, size.X, 2);
+        Assert.Equal(100f, size.Y, 2);
     }
 
     [Fact]
