@@ -72,7 +72,10 @@ public sealed class DrawList
     private int[] order = new int[256];
     private int count;
     private bool sorted;
-    private readonly Comparer comparer = new();
+    // Made once: sorting through an IComparer would wrap it in a new delegate every frame.
+    private readonly Comparison<int> compare;
+
+    public DrawList() => compare = CompareCommands;
 
     public int Count => count;
 
@@ -110,8 +113,7 @@ public sealed class DrawList
     public void Sort()
     {
         for (var i = 0; i < count; i++) order[i] = i;
-        comparer.Items = items;
-        Array.Sort(order, 0, count, comparer);
+        order.AsSpan(0, count).Sort(compare);
         sorted = true;
     }
 
@@ -126,20 +128,14 @@ public sealed class DrawList
         sorted = false;
     }
 
-    private sealed class Comparer : IComparer<int>
+    private int CompareCommands(int a, int b)
     {
-        public DrawCommand[] Items = [];
-
-        public int Compare(int a, int b)
-        {
-            var items = Items;
-            ref readonly var x = ref items[a];
-            ref readonly var y = ref items[b];
-            var c = x.SortLayer.CompareTo(y.SortLayer);
-            if (c != 0) return c;
-            c = x.SortOrder.CompareTo(y.SortOrder);
-            return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
-        }
+        ref readonly var x = ref items[a];
+        ref readonly var y = ref items[b];
+        var c = x.SortLayer.CompareTo(y.SortLayer);
+        if (c != 0) return c;
+        c = x.SortOrder.CompareTo(y.SortOrder);
+        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
     }
 }
 

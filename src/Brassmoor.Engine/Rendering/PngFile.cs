@@ -25,7 +25,10 @@ public static class PngFile
     public static byte[]? Decode(byte[] bytes, out int width, out int height)
     {
         width = height = 0;
-        using var decoded = SKBitmap.Decode(bytes);
+        SKBitmap? decoded;
+        try { decoded = SKBitmap.Decode(bytes); }
+        catch (ArgumentException) { return null; } // not a picture Skia knows
+        using var owned = decoded;
         if (decoded is null) return null;
         var info = new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var converted = new SKBitmap(info);

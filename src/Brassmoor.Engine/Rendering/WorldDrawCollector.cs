@@ -21,18 +21,19 @@ internal sealed class WorldDrawCollector
         public int ChildStart, ChildEnd;
     }
 
-    private sealed class NodeOrder : IComparer<Node>
+    private static int CompareNodes(Node a, Node b)
     {
-        public int Compare(Node a, Node b)
-        {
-            var c = a.Layer.CompareTo(b.Layer);
-            if (c != 0) return c;
-            c = a.Order.CompareTo(b.Order);
-            return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
-        }
+        var c = a.Layer.CompareTo(b.Layer);
+        if (c != 0) return c;
+        c = a.Order.CompareTo(b.Order);
+        return c != 0 ? c : a.Sequence.CompareTo(b.Sequence);
     }
 
-    private static readonly NodeOrder Order = new();
+    // Sorting spans with one cached delegate allocates nothing (an IComparer would be wrapped anew each time).
+    private static readonly Comparison<Node> Order = CompareNodes;
+
+    private static void Sort(List<Node> list, int start, int count) =>
+        System.Runtime.InteropServices.CollectionsMarshal.AsSpan(list).Slice(start, count).Sort(Order);
 
     // One list per sorting-group depth: groups keep their members in a range of the next list.
     private readonly List<List<Node>> levels = new() { new List<Node>() };
@@ -57,7 +58,7 @@ internal sealed class WorldDrawCollector
         WalkScene(SceneManager.PersistentScene);
 
         var top = levels[0];
-        top.Sort(Order);
+        Sort(top, 0, top.Count);
         for (var i = 0; i < top.Count; i++) Emit(top[i], 0, list);
 
         // Drop references, so nothing is kept alive by the camera.
@@ -86,7 +87,7 @@ internal sealed class WorldDrawCollector
                 var inner = Level(level + 1);
                 var start = inner.Count;
                 VisitObject(t, level + 1);
-                inner.Sort(start, inner.Count - start, Order);
+                Sort(inner, start, inner.Count - start);
                 if (inner.Count > start)
                     Level(level).Add(new Node
                     {
