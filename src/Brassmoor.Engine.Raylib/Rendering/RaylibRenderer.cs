@@ -20,6 +20,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 {
     private readonly FontCache fonts = new();
     private readonly HashSet<Texture> uploaded = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<RenderTexture> targets = new(ReferenceEqualityComparer.Instance);
     private byte[] scratch = [];
     private uint whiteTexture;
     private int frameWidth, frameHeight;
@@ -83,10 +84,85 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
     }
 
-    private void DrawFrame(DrawList list, Color clear)
+    /// <summary>
+    /// Draws into the target's framebuffer, blended premultiplied like the window, so edges over a
+    /// transparent clear come out right once the readback divides the alpha out again.
+    /// </summary>
+    public void RenderToTarget(RenderTexture target, DrawList list, Color clear)
     {
-        frameWidth = Math.Max(1, RL.GetRenderWidth());
-        frameHeight = Math.Max(1, RL.GetRenderHeight());
+        if (disposed || !RL.IsWindowReady()) return;
+        if (target.Native is not GpuTarget gpu)
+        {
+            gpu = new GpuTarget(RL.LoadRenderTexture(target.Width, target.Height));
+            if (gpu.Target.Id == 0) throw new InvalidOperationException($"A {target.Width}x{target.Height} render target could not be made");
+            target.Native = gpu;
+            targets.Add(target);
+        }
+        Rlgl.DrawRenderBatchActive();
+        RL.BeginTextureMode(gpu.Target);
+        DrawInto(list, clear, target.Width, target.Height);
+        RL.EndTextureMode();
+        gpu.Drawn = true;
+    }
+
+    /// <summary>The target's pixels top row first (GL gives them bottom row first), straight alpha.</summary>
+    public byte[]? ReadTarget(RenderTexture target)
+    {
+        if (disposed || target.Native is not GpuTarget { Drawn: true } gpu) return null;
+        int w = target.Width, h = target.Height, stride = w * 4;
+        var raw = (byte*)Rlgl.ReadTexturePixels(gpu.Target.Texture.Id, w, h, PixelFormat.UncompressedR8G8B8A8);
+        if (raw is null) return null;
+        var pixels = new byte[stride * h];
+        try
+        {
+            for (var y = 0; y < h; y++)
+                new ReadOnlySpan<byte>(raw + (long)(h - 1 - y) * stride, stride).CopyTo(pixels.AsSpan(y * stride, stride));
+        }
+        finally
+        {
+            RL.MemFree(raw);
+        }
+        Unpremultiply(pixels);
+        return pixels;
+    }
+
+    public void ReleaseTarget(RenderTexture target)
+    {
+        if (target.Native is GpuTarget gpu && !disposed) RL.UnloadRenderTexture(gpu.Target);
+        targets.Remove(target);
+        target.Native = null;
+    }
+
+    private static void Unpremultiply(Span<byte> rgba)
+    {
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            int a = rgba[i + 3];
+            if (a == 255) continue;
+            if (a == 0)
+            {
+                rgba[i] = rgba[i + 1] = rgba[i + 2] = 0;
+                continue;
+            }
+            rgba[i] = (byte)Math.Min(255, (rgba[i] * 255 + a / 2) / a);
+            rgba[i + 1] = (byte)Math.Min(255, (rgba[i + 1] * 255 + a / 2) / a);
+            rgba[i + 2] = (byte)Math.Min(255, (rgba[i + 2] * 255 + a / 2) / a);
+        }
+    }
+
+    private sealed class GpuTarget(RenderTexture2D target)
+    {
+        public RenderTexture2D Target { get; } = target;
+        public bool Drawn { get; set; }
+    }
+
+    private void DrawFrame(DrawList list, Color clear) =>
+        DrawInto(list, clear, Math.Max(1, RL.GetRenderWidth()), Math.Max(1, RL.GetRenderHeight()));
+
+    private void DrawInto(DrawList list, Color clear, int width, int height)
+    {
+        frameWidth = width;
+        frameHeight = height;
         if (whiteTexture == 0) whiteTexture = Rlgl.GetTextureIdDefault();
         scissorChanges = uploads = 0;
 
@@ -310,6 +386,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             t.Native = null;
         }
         uploaded.Clear();
+        foreach (var t in targets)
+        {
+            if (t.Native is GpuTarget gpu) RL.UnloadRenderTexture(gpu.Target);
+            t.Native = null;
+        }
+        targets.Clear();
         fonts.Dispose();
         disposed = true;
     }

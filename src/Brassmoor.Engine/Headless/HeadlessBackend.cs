@@ -81,6 +81,24 @@ public sealed class RecordingRenderer : IRenderer
 
     public void ReleaseTexture(Texture texture) => texture.Native = null;
 
+    /// <summary>Pictures drawn into render targets so far.</summary>
+    public int TargetRenders { get; private set; }
+
+    private readonly List<DrawCommand> targetCommands = new();
+
+    public void RenderToTarget(RenderTexture target, DrawList list, Color clear)
+    {
+        targetCommands.Clear();
+        for (var i = 0; i < list.Count; i++) targetCommands.Add(list[i]);
+        target.Native = SoftwareRasterizer.Rasterize(targetCommands, clear, target.Width, target.Height);
+        targetCommands.Clear();
+        TargetRenders++;
+    }
+
+    public byte[]? ReadTarget(RenderTexture target) => target.Native is byte[] pixels ? (byte[])pixels.Clone() : null;
+
+    public void ReleaseTarget(RenderTexture target) => target.Native = null;
+
     public IEnumerable<string> TextsDrawn => LastFrame.Where(c => c.Kind == DrawKind.Text).Select(c => c.Text!);
 
     /// <summary>Draws the last frame in memory (only when a screenshot is asked for).</summary>

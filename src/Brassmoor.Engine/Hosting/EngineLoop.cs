@@ -22,6 +22,7 @@ public sealed class EngineLoop
     private readonly IBackend backend;
     private readonly DrawList drawList = new();
     private float fixedAccumulator;
+    private IDrawSource[] sourceSnapshot = new IDrawSource[16];
 
     public EngineLoop(IBackend backend)
     {
@@ -60,6 +61,7 @@ public sealed class EngineLoop
             Time.BeginFrame();
             Input.Input.BeginFrame(backend.Input);
             Safe(Drain);
+            MainThreadDispatch.Drain();
             UI.EventSystem.Process();
 
             fixedAccumulator += Time.DeltaTime;
@@ -84,11 +86,16 @@ public sealed class EngineLoop
             Safe(Layout);
 
             drawList.Clear();
-            foreach (var source in DrawSources.ToArray())
+            // A snapshot, since a source may enable or disable others while it draws.
+            var sourceCount = DrawSources.Count;
+            if (sourceSnapshot.Length < sourceCount) sourceSnapshot = new IDrawSource[Math.Max(sourceCount, sourceSnapshot.Length * 2)];
+            DrawSources.CopyTo(sourceSnapshot);
+            for (var i = 0; i < sourceCount; i++)
             {
-                try { source.CollectDraws(drawList); }
+                try { sourceSnapshot[i].CollectDraws(drawList); }
                 catch (Exception e) { Debug.LogError($"Drawing failed: {e}"); }
             }
+            Array.Clear(sourceSnapshot, 0, sourceCount);
             drawList.Sort();
             backend.Renderer.Render(drawList, ClearColor);
             Audio.AudioMixer.Mix();

@@ -24,6 +24,10 @@ public static class EngineRuntime
         Assets.Resources.Reset();
         Audio.AudioMixer.Reset();
         Animation.AnimationPhase.Reset();
+        MainThreadDispatch.Reset();
+        Rendering.Camera.Reset();
+        Rendering.SortingLayer.Reset();
+        Assets.SpriteLoader.Reset();
     }
 
     /// <summary>Hands every component's Construct step to the container before it wakes.</summary>

@@ -72,6 +72,10 @@ public sealed class DrawList
     private int[] order = new int[256];
     private int count;
     private bool sorted;
+    // Made once: sorting through an IComparer would wrap it in a new delegate every frame.
+    private readonly Comparison<int> compare;
+
+    public DrawList() => compare = CompareCommands;
 
     public int Count => count;
 
@@ -109,21 +113,29 @@ public sealed class DrawList
     public void Sort()
     {
         for (var i = 0; i < count; i++) order[i] = i;
-        Array.Sort(order, 0, count, new Comparer(items));
+        order.AsSpan(0, count).Sort(compare);
         sorted = true;
     }
 
-    private sealed class Comparer(DrawCommand[] items) : IComparer<int>
+    /// <summary>Gives the commands added since <paramref name="from"/> one sorting layer and order.</summary>
+    internal void SetSortKeys(int from, int layer, int order)
     {
-        public int Compare(int a, int b)
+        for (var i = from; i < count; i++)
         {
-            ref readonly var x = ref items[a];
-            ref readonly var y = ref items[b];
-            var c = x.SortLayer.CompareTo(y.SortLayer);
-            if (c != 0) return c;
-            c = x.SortOrder.CompareTo(y.SortOrder);
-            return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
+            items[i].SortLayer = layer;
+            items[i].SortOrder = order;
         }
+        sorted = false;
+    }
+
+    private int CompareCommands(int a, int b)
+    {
+        ref readonly var x = ref items[a];
+        ref readonly var y = ref items[b];
+        var c = x.SortLayer.CompareTo(y.SortLayer);
+        if (c != 0) return c;
+        c = x.SortOrder.CompareTo(y.SortOrder);
+        return c != 0 ? c : x.Sequence.CompareTo(y.Sequence);
     }
 }
 
@@ -138,6 +150,15 @@ public interface IRenderer
 
     /// <summary>The last frame drawn, RGBA8, top row first.</summary>
     byte[]? CaptureFrame(out int width, out int height);
+
+    /// <summary>Draws a list into an off-screen target over the clear colour (a camera's own picture).</summary>
+    void RenderToTarget(RenderTexture target, DrawList list, Color clear);
+
+    /// <summary>The target's pixels, RGBA8, top row first, straight alpha; null before anything was drawn.</summary>
+    byte[]? ReadTarget(RenderTexture target);
+
+    /// <summary>Frees a target's backend copy.</summary>
+    void ReleaseTarget(RenderTexture target);
 }
 
 /// <summary>Where the engine reaches the backend's renderer.</summary>

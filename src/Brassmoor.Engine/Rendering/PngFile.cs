@@ -15,7 +15,8 @@ public static class PngFile
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var tmp = full + ".tmp";
+        // Unique per writer, so two threads filing the same picture never share a half-written file.
+        var tmp = $"{full}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
         using (var f = File.Create(tmp)) data.SaveTo(f);
         File.Move(tmp, full, overwrite: true);
     }
@@ -24,7 +25,10 @@ public static class PngFile
     public static byte[]? Decode(byte[] bytes, out int width, out int height)
     {
         width = height = 0;
-        using var decoded = SKBitmap.Decode(bytes);
+        SKBitmap? decoded;
+        try { decoded = SKBitmap.Decode(bytes); }
+        catch (ArgumentException) { return null; } // not a picture Skia knows
+        using var owned = decoded;
         if (decoded is null) return null;
         var info = new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
         using var converted = new SKBitmap(info);

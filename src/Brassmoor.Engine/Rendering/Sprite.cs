@@ -37,4 +37,18 @@ public sealed class Sprite : EngineObject
 
     /// <summary>Where this sprite came from (a resource path), for logs and caches.</summary>
     public string? Source { get; set; }
+
+    /// <summary>The vector picture behind it, when it was rasterised from SVG: renderers then draw
+    /// the raster that fits their size on screen, at this sprite's world size.</summary>
+    public Assets.VectorArt? Art { get; internal set; }
+
+    /// <summary>A sprite over a picture decoded from PNG or JPEG bytes, pivot in the centre; null when they are not a picture.</summary>
+    public static Sprite? FromBytes(byte[] bytes, float pixelsPerUnit = 100f, string name = "Sprite")
+    {
+        var texture = Texture.FromBytes(bytes, name);
+        if (texture is null) return null;
+        var sprite = Create(texture, pixelsPerUnit);
+        sprite.Name = name;
+        return sprite;
+    }
 }

@@ -54,4 +54,13 @@ public sealed class Texture : EngineObject
         Graphics.Renderer?.ReleaseTexture(this);
         isDestroyed = true;
     }
+
+    internal override void OnDestroyAsset() => Release();
+
+    /// <summary>A texture decoded from PNG or JPEG bytes; null when they are not a picture.</summary>
+    public static Texture? FromBytes(byte[] bytes, string name = "Texture")
+    {
+        var rgba = PngFile.Decode(bytes, out var w, out var h);
+        return rgba is null ? null : new Texture(w, h, rgba) { Name = name };
+    }
 }

@@ -13,6 +13,9 @@ public abstract class EngineObject
 
     public abstract string Name { get; set; }
 
+    /// <summary>What destroying an asset (not a scene object or component) does: by default it only reads as none.</summary>
+    internal virtual void OnDestroyAsset() => isDestroyed = true;
+
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
         var aNone = a is null || a.isDestroyed;

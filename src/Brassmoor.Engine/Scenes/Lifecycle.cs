@@ -148,6 +148,9 @@ internal static class Lifecycle
                 c.sceneObject.DetachComponent(c);
                 c.isDestroyed = true;
                 break;
+            default:
+                obj.OnDestroyAsset(); // textures, sprites, render targets
+                break;
         }
     }
 

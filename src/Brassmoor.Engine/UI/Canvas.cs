@@ -2,6 +2,7 @@ using System.Numerics;
 using Brassmoor.Engine.Hosting;
 using Brassmoor.Engine.Platform;
 using Brassmoor.Engine.Rendering;
+using Camera = Brassmoor.Engine.Rendering.Camera;
 using Brassmoor.Engine.Scenes;
 
 namespace Brassmoor.Engine.UI;
@@ -166,7 +167,17 @@ public sealed class Canvas : Component, IDrawSource
     /// <summary>An element's own space to canvas space, as of the last layout.</summary>
     internal Matrix4x4 ToCanvas(Transform t) => t.LocalToWorldMatrix * worldToCanvas;
 
+    /// <summary>The camera that draws this world canvas among its sprites; none for the screen.</summary>
+    internal Camera? DrawingCamera => IsWorldSpace ? Projection as Camera : null;
+
     public void CollectDraws(DrawList list)
+    {
+        // A world canvas seen through a camera is drawn by that camera, sorted among its sprites.
+        if (DrawingCamera is not null) return;
+        CollectWorldDraws(list);
+    }
+
+    internal void CollectWorldDraws(DrawList list)
     {
         CacheMatrices();
         var ctx = new DrawContext(this, list, 1f, default, false);

@@ -1,0 +1,228 @@
+using System.Numerics;
+using Brassmoor.Engine.Hosting;
+using Brassmoor.Engine.Platform;
+using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.UI;
+
+namespace Brassmoor.Engine.Rendering;
+
+public enum CameraClearFlags
+{
+    /// <summary>Fill the view with the background colour first.</summary>
+    SolidColor,
+
+    /// <summary>Draw over what lower cameras drew.</summary>
+    Nothing,
+}
+
+/// <summary>
+/// An orthographic view of the world: it looks along its forward axis, shows OrthographicSize world
+/// units above and below its centre, and draws every sprite, particle system and world canvas of the
+/// layers in its culling mask, sorted by sorting layer, order and hierarchy order, to the screen (under
+/// the screen canvases, cameras stacked by depth) or into a render target.
+/// Screen points are pixels from the top-left; viewport points run 0..1 from the bottom-left.
+/// </summary>
+public sealed class Camera : Component, IScreenProjection, IDrawSource
+{
+    public const string MainCameraTag = "MainCamera";
+
+    /// <summary>Screen cameras' drawings sort below everything else, lowest depth first.</summary>
+    private const int ScreenCameraLayerBase = -(1 << 24);
+
+    /// <summary>Half the view's height in world units.</summary>
+    public float OrthographicSize = 5f;
+
+    /// <summary>Cameras with a higher depth draw over lower ones.</summary>
+    public float Depth;
+
+    /// <summary>Bit n set shows objects on layer n.</summary>
+    public int CullingMask = -1;
+
+    public CameraClearFlags ClearFlags = CameraClearFlags.SolidColor;
+    public Color BackgroundColor = new(0.19f, 0.3f, 0.47f);
+
+    /// <summary>Where it draws: a render target, or the screen when none.</summary>
+    public RenderTexture? TargetTexture;
+
+    /// <summary>The part of the target it draws into, 0..1, origin top-left.</summary>
+    public Rect ViewportRect = new(0, 0, 1, 1);
+
+    internal static readonly List<Camera> All = new();
+
+    private readonly DrawList ownList = new();
+    private readonly WorldDrawCollector collector = new();
+
+    /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
+    public static Camera? Main
+    {
+        get
+        {
+            for (var i = 0; i < All.Count; i++)
+                if (All[i].SceneObject.Tag == MainCameraTag) return All[i];
+            return All.Count > 0 ? All[0] : null;
+        }
+    }
+
+    public static IReadOnlyList<Camera> AllCameras => All;
+
+    /// <summary>What the last render drew and left out, for checks.</summary>
+    public int LastDrawnCount => collector.Drawn;
+    public int LastCulledCount => collector.Culled;
+
+    public int TargetWidth => TargetTexture?.Width ?? Screen.Width;
+    public int TargetHeight => TargetTexture?.Height ?? Screen.Height;
+
+    /// <summary>The view's size in target pixels.</summary>
+    public Rect PixelRect => new(ViewportRect.X * TargetWidth, ViewportRect.Y * TargetHeight,
+        ViewportRect.Width * TargetWidth, ViewportRect.Height * TargetHeight);
+
+    /// <summary>Width over height of the view.</summary>
+    public float Aspect
+    {
+        get
+        {
+            var r = PixelRect;
+            return r.Height > 0 ? r.Width / r.Height : 1f;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        All.Add(this);
+        EngineLoop.DrawSources.Add(this);
+        Canvas.DefaultWorldCamera = Main;
+    }
+
+    protected override void OnDisable()
+    {
+        All.Remove(this);
+        EngineLoop.DrawSources.Remove(this);
+        if (ReferenceEquals(Canvas.DefaultWorldCamera, this) || Canvas.DefaultWorldCamera is Camera { IsActiveAndEnabled: false })
+            Canvas.DefaultWorldCamera = Main;
+    }
+
+    internal static void Reset() => All.Clear();
+
+    // ---- conversions ----
+
+    private Matrix4x4 CameraToWorld => Matrix4x4.CreateFromQuaternion(Transform.Rotation) * Matrix4x4.CreateTranslation(Transform.Position);
+
+    private Matrix4x4 WorldToCamera => Matrix4x4.Invert(CameraToWorld, out var inv) ? inv : Matrix4x4.Identity;
+
+    /// <summary>0..1 across the view from its bottom-left; z is the distance in front of the camera.</summary>
+    public Vector3 WorldToViewportPoint(Vector3 world)
+    {
+        var l = Vector3.Transform(world, WorldToCamera);
+        var h = 2f * OrthographicSize;
+        return new Vector3(l.X / (h * Aspect) + 0.5f, l.Y / h + 0.5f, l.Z);
+    }
+
+    public Vector3 ViewportToWorldPoint(Vector3 viewport)
+    {
+        var h = 2f * OrthographicSize;
+        var l = new Vector3((viewport.X - 0.5f) * h * Aspect, (viewport.Y - 0.5f) * h, viewport.Z);
+        return Vector3.Transform(l, CameraToWorld);
+    }
+
+    /// <summary>Target pixels from the top-left; z is the distance in front of the camera.</summary>
+    public Vector3 WorldToScreenPoint(Vector3 world) => ViewportToScreenPoint(WorldToViewportPoint(world));
+
+    /// <summary>The world point under a screen point, z world units in front of the camera.</summary>
+    public Vector3 ScreenToWorldPoint(Vector3 screen) => ViewportToWorldPoint(ScreenToViewportPoint(screen));
+
+    public Vector3 ViewportToScreenPoint(Vector3 v)
+    {
+        var r = ViewportRect;
+        return new Vector3((r.X + v.X * r.Width) * TargetWidth, (r.Y + (1f - v.Y) * r.Height) * TargetHeight, v.Z);
+    }
+
+    public Vector3 ScreenToViewportPoint(Vector3 s)
+    {
+        var r = ViewportRect;
+        var vx = (s.X / TargetWidth - r.X) / MathF.Max(1e-6f, r.Width);
+        var vy = 1f - (s.Y / TargetHeight - r.Y) / MathF.Max(1e-6f, r.Height);
+        return new Vector3(vx, vy, s.Z);
+    }
+
+    Vector2 IScreenProjection.WorldToScreen(Vector3 world)
+    {
+        var s = WorldToScreenPoint(world);
+        return new Vector2(s.X, s.Y);
+    }
+
+    /// <summary>Where the line of sight through a screen point meets the world plane z = 0.</summary>
+    Vector3 IScreenProjection.ScreenToWorld(Vector2 screen)
+    {
+        var origin = ScreenToWorldPoint(new Vector3(screen, 0));
+        var forward = Vector3.Transform(Vector3.UnitZ, Transform.Rotation);
+        if (MathF.Abs(forward.Z) < 1e-6f) return origin;
+        return origin + forward * (-origin.Z / forward.Z);
+    }
+
+    /// <summary>World to target pixels, as one matrix for the draw walk.</summary>
+    internal Matrix4x4 WorldToScreenMatrix()
+    {
+        var px = PixelRect;
+        var h = 2f * OrthographicSize;
+        var k = px.Height / h;
+        var toPixels = Matrix4x4.CreateScale(k, -k, 1f) * Matrix4x4.CreateTranslation(px.X + px.Width / 2, px.Y + px.Height / 2, 0);
+        return WorldToCamera * toPixels;
+    }
+
+    // ---- drawing ----
+
+    /// <summary>The loop's draw phase: screen cameras add to the frame, target cameras draw their picture.</summary>
+    public void CollectDraws(DrawList list)
+    {
+        if (TargetTexture is not null)
+        {
+            if (TargetTexture.IsDestroyed) return;
+            Render();
+            return;
+        }
+        var start = list.Count;
+        if (ClearFlags == CameraClearFlags.SolidColor)
+            list.Add(DrawCommand.AxisQuad(PixelRect, null, BackgroundColor, new Rect(0, 0, 1, 1)));
+        collector.Collect(this, list);
+        list.SetSortKeys(start, ScreenCameraLayerBase + ScreenRank(), 0);
+    }
+
+    /// <summary>
+    /// Draws into the render target now (a picture taken on demand). A screen camera draws with every
+    /// frame anyway, so this does nothing for it.
+    /// </summary>
+    public void Render()
+    {
+        var target = TargetTexture;
+        if (target is null || target.IsDestroyed || Graphics.Renderer is not { } renderer) return;
+        ownList.Clear();
+        // A picture is taken whole: vector art missing at its size is rasterised now, not next frame.
+        Assets.SpriteLoader.SynchronousDraw = true;
+        try { collector.Collect(this, ownList); }
+        finally { Assets.SpriteLoader.SynchronousDraw = false; }
+        ownList.Sort();
+        renderer.RenderToTarget(target, ownList, ClearFlags == CameraClearFlags.SolidColor ? BackgroundColor : Color.Clear);
+        ownList.Clear();
+    }
+
+    /// <summary>Place among the screen cameras, lowest depth first, then the order they were enabled.</summary>
+    private int ScreenRank()
+    {
+        var rank = 0;
+        for (var i = 0; i < All.Count; i++)
+        {
+            var c = All[i];
+            if (c == this) break;
+            if (c.TargetTexture is null && c.Depth <= Depth) rank++;
+        }
+        for (var i = All.IndexOf(this) + 1; i < All.Count; i++)
+        {
+            var c = All[i];
+            if (c.TargetTexture is null && c.Depth < Depth) rank++;
+        }
+        return rank;
+    }
+
+    /// <summary>Whether an object's layer is in the culling mask.</summary>
+    public bool Shows(SceneObject o) => (CullingMask & (1 << (o.Layer & 31))) != 0;
+}

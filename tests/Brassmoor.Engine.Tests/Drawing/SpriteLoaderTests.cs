@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Numerics;
+using Brassmoor.Engine.Assets;
+using Brassmoor.Engine.Hosting;
+using Brassmoor.Engine.Rendering;
+using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.Tests.Storage;
+using SkiaSharp;
+
+namespace Brassmoor.Engine.Tests.Drawing;
+
+/// <summary>A resource folder with a 200×100 SVG (red left half, blue right half) and a PNG, and a raster cache of its own.</summary>
+public sealed class SpriteLoaderTests : IDisposable
+{
+    private const string Svg = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 200 100"><rect width="100" height="100" fill="#ff0000"/><rect x="100" width="100" height="100" fill="#0000ff"/></svg>""";
+
+    private readonly TempFolder folder = new();
+    private readonly string oldResources = Resources.Root, oldContent = ContentFiles.Root;
+    private WorldKit kit;
+
+    public SpriteLoaderTests()
+    {
+        var res = Path.Combine(folder.Path, "content", "Resources");
+        Directory.CreateDirectory(Path.Combine(res, "ItemSprites", "pk", "dress"));
+        File.WriteAllText(Path.Combine(res, "ItemSprites", "pk", "dress", "red.svg"), Svg);
+        PngFile.Write(Path.Combine(res, "Photos", "green.png"), Enumerable.Repeat(new byte[] { 0, 255, 0, 255 }, 8 * 4).SelectMany(b => b).ToArray(), 8, 4);
+        Resources.Root = res;
+        ContentFiles.Root = Path.Combine(folder.Path, "content");
+        kit = NewEngine();
+    }
+
+    private WorldKit NewEngine()
+    {
+        var k = new WorldKit();
+        SpriteLoader.CacheFolder = Path.Combine(folder.Path, "raster-cache");
+        return k;
+    }
+
+    public void Dispose()
+    {
+        Resources.Root = oldResources;
+        ContentFiles.Root = oldContent;
+        kit.Dispose();
+        folder.Dispose();
+    }
+
+    [Fact]
+    public void Two_drawn_sizes_make_two_buckets_of_the_same_world_size_each_rasterised_once()
+    {
+        var before = SpriteLoader.Rasterizations;
+        var small = SpriteLoader.Load("ItemSprites/pk/dress/red", drawnPixels: 100)!;
+        var large = SpriteLoader.Load("ItemSprites/pk/dress/red", drawnPixels: 300)!;
+
+        Assert.Equal((128, 64), (small.Texture.Width, small.Texture.Height));
+        Assert.Equal((362, 181), (large.Texture.Width, large.Texture.Height));
+        Assert.Equal(new Vector2(2, 1), small.WorldSize);
+        Assert.Equal(large.WorldSize, small.WorldSize);
+        Assert.Equal(new Color(1, 0, 0), large.Texture.GetPixel(10, 90));
+        Assert.Equal(new Color(0, 0, 1), large.Texture.GetPixel(350, 90));
+
+        Assert.Same(small, SpriteLoader.Load("ItemSprites/pk/dress/red", drawnPixels: 110));
+        Assert.Equal(2, SpriteLoader.Rasterizations - before);
+    }
+
+    [Fact]
+    public void A_second_run_reads_the_raster_from_the_disk_cache_without_rasterising()
+    {
+        var first = SpriteLoader.Load("ItemSprites/pk/dress/red", 200)!;
+        kit.Dispose();
+        kit = NewEngine(); // memory caches gone, the data folder stays
+        var rasterised = SpriteLoader.Rasterizations;
+        var hits = SpriteLoader.DiskCacheHits;
+
+        var again = SpriteLoader.Load("ItemSprites/pk/dress/red", 200)!;
+
+        Assert.NotSame(first, again);
+        Assert.Equal(rasterised, SpriteLoader.Rasterizations);
+        Assert.Equal(hits + 1, SpriteLoader.DiskCacheHits);
+        Assert.Equal(first.Texture.Pixels, again.Texture.Pixels);
+        Assert.Single(Directory.GetFiles(SpriteLoader.CacheFolder, "*.png"));
+    }
+
+    [Fact]
+    public void A_renderer_drawn_larger_gets_the_bigger_raster_from_the_worker_on_a_later_frame()
+    {
+        SpriteLoader.UseDiskCache = false;
+        var sprite = SpriteLoader.Load("ItemSprites/pk/dress/red", 40)!;
+        var sr = new SceneObject("item").AddComponent<SpriteRenderer>();
+        sr.Sprite = sprite;
+        kit.F.Frames(1);
+        var first = kit.Quads().Single();
+        Assert.Same(sprite.Texture, first.Texture); // drawn from what there is meanwhile
+
+        var clock = Stopwatch.StartNew();
+        while (kit.Quads().Single().Texture == sprite.Texture && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(5);
+            kit.F.Frames(1);
+        }
+        var later = kit.Quads().Single();
+        // 2 units at 100 pixels a unit: 200 pixels on screen, the 256 bucket, at the same place and size.
+        Assert.Equal(256, later.Texture!.Width);
+        Assert.Equal(first.P0, later.P0);
+        Assert.Equal(first.P2, later.P2);
+        Assert.Equal(200f, later.P1.X - later.P0.X, 2);
+    }
+
+    [Fact]
+    public void Names_picture_paths_and_bitmaps_resolve_and_load_through_resources()
+    {
+        Assert.NotNull(Resources.Load<Sprite>("ItemSprites/pk/dress/red"));
+        Assert.NotNull(SpriteLoader.Load("Assets/Resources/ItemSprites/pk/dress/red.png"));
+        Assert.NotNull(SpriteLoader.Load("Resources/ItemSprites/pk/dress/red.svg")); // a content path
+        Assert.False(SpriteLoader.Exists("ItemSprites/pk/dress/blue"));
+        Assert.Null(Resources.Load<Sprite>("ItemSprites/pk/dress/blue"));
+
+        var png = Resources.Load<Sprite>("Photos/green")!;
+        Assert.Equal((8, 4), (png.Texture.Width, png.Texture.Height));
+        Assert.Null(png.Art);
+
+        using var bitmap = new SKBitmap(4, 2);
+        bitmap.Erase(new SKColor(0, 0, 255));
+        using var jpeg = SKImage.FromBitmap(bitmap).Encode(SKEncodedImageFormat.Jpeg, 95);
+        var fromJpeg = Sprite.FromBytes(jpeg.ToArray())!;
+        Assert.Equal((4, 2), (fromJpeg.Texture.Width, fromJpeg.Texture.Height));
+        Assert.True(fromJpeg.Texture.GetPixel(1, 1).B > 0.9f);
+        Assert.Null(Sprite.FromBytes([1, 2, 3]));
+    }
+
+    [Fact]
+    public void Unloading_unused_assets_frees_what_nothing_shows_and_destroying_a_texture_releases_it()
+    {
+        var shown = SpriteLoader.Load("ItemSprites/pk/dress/red", 64)!;
+        var unused = SpriteLoader.Load("Photos/green")!;
+        new SceneObject("item").AddComponent<SpriteRenderer>().Sprite = shown;
+        kit.F.Frames(1);
+        Assert.Equal(2, SpriteLoader.CachedPictures);
+
+        Resources.UnloadUnusedAssets();
+
+        Assert.Equal(1, SpriteLoader.CachedPictures);
+        Assert.Same(shown, SpriteLoader.Load("ItemSprites/pk/dress/red", 64));
+        Assert.NotSame(unused, SpriteLoader.Load("Photos/green"));
+
+        EngineObject.DestroyImmediate(unused.Texture);
+        Assert.True(unused.Texture.IsDestroyed);
+    }
+}
