@@ -13,7 +13,7 @@ public static class ConfirmEraseAllPopupTemplate
         w.Picture("Plate", art, "Art/UI/button-round.svg", new(0, 0), 300, item: false);
         w.Picture("Trash", art, "Art/UI/trash.svg", new(0, 14), 210, item: false);
         w.Message(PopupTexts.EraseQuestion, -95, 220);
-        var no = w.Action("BtnNo", PopupTexts.EraseNo, PopupCloseResult.No, true, new(-200, 150), new(360, 160));
+        w.Action("BtnNo", PopupTexts.EraseNo, PopupCloseResult.No, true, new(-200, 150), new(360, 160));
         var yes = w.Action("BtnYes", PopupTexts.EraseYes, PopupCloseResult.Yes, false, new(200, 150), new(360, 160));
         var cross = w.Cross(PopupCloseResult.No);
         return w.Finish(escape: cross, enter: yes);

@@ -23,6 +23,9 @@ public abstract class AbstractPopup : Component
     // Disabling and destroying both end the pause; the mark keeps pause and resume in pairs.
     private bool _pausedGameplay;
 
+    // Taking a destroyed popup off the switched-off canvas wakes it once more; it must not pause then.
+    private bool _destroyed;
+
     public void Construct(IGameReadyService gameReadyService) => _gameReadyService = gameReadyService;
 
     public Button? EscapeNativeBtn => _escapeNativeBtn;
@@ -34,14 +37,18 @@ public abstract class AbstractPopup : Component
 
     protected override void OnEnable()
     {
-        if (_pausedGameplay) return;
+        if (_pausedGameplay || _destroyed) return;
         _pausedGameplay = true;
         _gameReadyService?.PauseGameplay();
     }
 
     protected override void OnDisable() => EndPause();
 
-    protected override void OnDestroy() => EndPause();
+    protected override void OnDestroy()
+    {
+        _destroyed = true;
+        EndPause();
+    }
 
     private void EndPause()
     {
