@@ -29,7 +29,7 @@ public sealed class PopupsScene : ISceneBuilder
         var title = UiFactory.Label("SceneTitle", card.Transform, "Popups", 96, Palette.Ink, TextStyle.Bold);
         title.RectTransform.Stretch(30, 30, 30, 30);
         var result = UiFactory.Label("LastResult", root, "Press a button to open a popup", 44, Palette.Plum, TextStyle.Bold);
-        result.RectTransform.Place(new(0.5f, 0.84f), new(0, -180), new(960, 70));
+        result.RectTransform.Place(new(0.5f, 0.84f), new(0, -215), new(960, 70));
         showcase.Setup(result);
         yield return null;
 
