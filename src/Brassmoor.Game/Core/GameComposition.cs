@@ -7,7 +7,7 @@ namespace Brassmoor.Game.Core;
 
 /// <summary>
 /// The one entry the host calls before the first scene. Call order:
-/// 1. the popup container resource template is registered and the three service templates are built;
+/// 1. the popup container and popup resource templates are registered and the three service templates are built;
 /// 2. the composition root object is made (it survives scene changes) and given its templates;
 /// 3. the root registers the 25 services in their three groups;
 /// 4. the container becomes the engine's injector, so every component woken from now on gets its
@@ -27,6 +27,7 @@ public static class GameComposition
     {
         MainThreadQueue.Clear();
         PopupsContainerTemplate.Register();
+        PopupTemplates.RegisterAll();
 
         var rootObject = new SceneObject(nameof(BootStrapInstaller));
         EngineObject.DontDestroyOnLoad(rootObject);

@@ -39,5 +39,6 @@ public static class GameScenes
             ("Back to dressing", SceneId.GameDressUp)));
         SceneManager.Register(new SimpleScene(SceneId.PetsTower, "Pets tower", Palette.Mint, Palette.Sky,
             ("Back to dressing", SceneId.GameDressUp)));
+        SceneManager.Register(new PopupsScene()); // developer scene
     }
 }
