@@ -43,4 +43,23 @@ public sealed class DeactivationTests
         Assert.Equal(new[] { "enable", "disable" }, probe.Calls);
         Assert.Equal(ticks, probe.Ticks);
     }
+
+    [Fact]
+    public void Destroying_an_object_under_a_switched_off_parent_does_not_wake_it()
+    {
+        var backend = new HeadlessBackend();
+        EngineRuntime.Reset(backend.ManualClock);
+        var loop = new EngineLoop(backend);
+        var parent = new SceneObject("Parent");
+        var child = SceneObject.Create("Child", parent.Transform);
+        var probe = child.AddComponent<Probe>();
+        parent.SetActive(false);
+
+        EngineObject.Destroy(child);
+        loop.RunFrame();
+
+        Assert.Equal(new[] { "enable", "disable" }, probe.Calls);
+        Assert.False(child);
+        Assert.Equal(0, parent.Transform.ChildCount);
+    }
 }

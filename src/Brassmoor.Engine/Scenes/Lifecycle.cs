@@ -165,8 +165,8 @@ internal static class Lifecycle
         foreach (var o in all)
             foreach (var c in o.Components.ToArray())
                 if (c.awoken && !c.isDestroyed) Call(c, static x => x.CallOnDestroy(), "OnDestroy");
-        var parent = root.Transform.Parent;
-        if (parent is not null) root.Transform.SetParent(null, false);
+        // Unlinked quietly: going through SetParent would wake a tree whose parent was switched off.
+        root.Transform.DetachRaw();
         root.Scene?.RemoveRoot(root);
         foreach (var o in all)
         {

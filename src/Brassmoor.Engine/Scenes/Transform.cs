@@ -246,6 +246,15 @@ public class Transform : Component
         MarkDirty();
     }
 
+    /// <summary>Unlinks from the parent without any lifecycle call; only for an object being destroyed.</summary>
+    internal void DetachRaw()
+    {
+        if (parent is null) return;
+        parent.children.Remove(this);
+        parent = null;
+        MarkDirty();
+    }
+
     /// <summary>Links a child without scene bookkeeping or lifecycle; only while copying a tree.</summary>
     internal void SetParentRaw(Transform newParent)
     {
