@@ -70,6 +70,7 @@ public sealed class SimpleScene(SceneId id, string title, Color top, Color botto
             ((Brassmoor.Engine.UI.RectTransform)button.Transform).Place(new(0.5f, y), default, new(720, 150));
             y -= 0.1f;
         }
+        Sound.ScenePlayLists.AddPlayer(id);
     }
 
     private static void Go(SceneId target)
