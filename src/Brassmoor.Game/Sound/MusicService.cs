@@ -1,3 +1,4 @@
+using Brassmoor.Engine.Logging;
 using Brassmoor.Engine.Timing;
 
 namespace Brassmoor.Game.Sound;
@@ -28,6 +29,7 @@ public sealed class MusicService
         var pool = others.Count > 0 ? others : _playList;
         if (pool.Count == 0) return;
         _previousTrack = pool[Rng.Range(0, pool.Count)];
+        Debug.Log("music: " + _previousTrack);
         _soundService?.Play(_previousTrack, SoundType.Music, MusicTag, true, Resume);
     }
 

@@ -33,6 +33,8 @@ public sealed class SoundSettings : ISoundSettings
                 Debug.LogWarning($"Sound settings '{text}' could not be read ({e.Message}); every sound is on");
             }
         }
+        // Known before any is announced, so every write of the key holds all four.
+        foreach (var (type, on) in states) _soundTypesStates[type] = on;
         foreach (var (type, on) in states) SetState(type, on);
     }
 
