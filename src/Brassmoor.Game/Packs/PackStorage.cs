@@ -51,6 +51,10 @@ public sealed class PackStorage
 
     public Sprite? GetSpriteTexFromPack(string packName, string path) => GetPack(packName)?.GetSpriteTex(path);
 
+    /// <summary>A sound stored in a pack; null while that pack is absent or not loaded (asked often, so not logged).</summary>
+    public Brassmoor.Engine.Audio.AudioClip? GetAudioClipFromPack(string packName, string path) =>
+        packsDict.TryGetValue(packName, out var pack) ? pack.GetAudioClip(path) : null;
+
     /// <summary>Every record well formed; each fault is logged and the scan goes on.</summary>
     public bool IsPackSettingsValid()
     {
@@ -91,6 +95,8 @@ public sealed class PackStorage
         public float GetDownloadProgress() => assetBundle is not null ? 1f : downloadProgess * 0.9f;
 
         public Sprite? GetSpriteTex(string path) => null;
+
+        public Brassmoor.Engine.Audio.AudioClip? GetAudioClip(string path) => null;
 
         public void AddListener(IPackInfoConfirmable listener) => listeners.Add(listener);
 

@@ -32,6 +32,7 @@ public static class GameScenes
             ("Pets tower", SceneId.PetsTower))
         {
             Scenery = "Art/Cities/City0/base.svg",
+            SoundSwitches = true,
         });
         SceneManager.Register(new SimpleScene(SceneId.Composition, "Pictures", Palette.Butter, Palette.Coral,
             ("Back to dressing", SceneId.GameDressUp)));

@@ -37,5 +37,6 @@ public sealed class PreloadScene : ISceneBuilder
         var preloader = new SceneObject("Preloader").AddComponent<Preloader>();
         preloader.fill = fill;
         preloader.progressProc = label;
+        Sound.ScenePlayLists.AddPlayer(SceneId.Preload);
     }
 }

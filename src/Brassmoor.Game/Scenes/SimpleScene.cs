@@ -19,6 +19,9 @@ public sealed class SimpleScene(SceneId id, string title, Color top, Color botto
     /// <summary>Small round pictures shown in a row under the title (the dolls' faces).</summary>
     public IReadOnlyList<string> Faces { get; init; } = Array.Empty<string>();
 
+    /// <summary>Shows the music and sound switches in a corner.</summary>
+    public bool SoundSwitches { get; init; }
+
     public IEnumerable<object?> Build()
     {
         // Pictures are drawn on worker threads while the frames go on; the steps wait for them.
@@ -70,6 +73,8 @@ public sealed class SimpleScene(SceneId id, string title, Color top, Color botto
             ((Brassmoor.Engine.UI.RectTransform)button.Transform).Place(new(0.5f, y), default, new(720, 150));
             y -= 0.1f;
         }
+        if (SoundSwitches) SoundToggleBuilder.SettingsRow(root);
+        Sound.ScenePlayLists.AddPlayer(id);
     }
 
     private static void Go(SceneId target)

@@ -1,3 +1,4 @@
+using Brassmoor.Engine.Logging;
 using Brassmoor.Engine.Timing;
 
 namespace Brassmoor.Game.Sound;
@@ -10,6 +11,7 @@ public sealed class MusicService
     private SoundService? _soundService;
     private List<string> _playList = new();
     private string _previousTrack = "";
+    private bool _stopping;
 
     public void Construct(SoundService soundService) => _soundService = soundService;
 
@@ -23,15 +25,22 @@ public sealed class MusicService
 
     public void PlayNextTrack()
     {
-        _soundService?.StopSoundsWithTag(MusicTag);
+        // Stopping the current track calls Resume; that must not start a second track under this one.
+        _stopping = true;
+        try { _soundService?.StopSoundsWithTag(MusicTag); }
+        finally { _stopping = false; }
         var others = _playList.Where(t => t != _previousTrack).ToList();
         var pool = others.Count > 0 ? others : _playList;
         if (pool.Count == 0) return;
         _previousTrack = pool[Rng.Range(0, pool.Count)];
+        Debug.Log("music: " + _previousTrack);
         _soundService?.Play(_previousTrack, SoundType.Music, MusicTag, true, Resume);
     }
 
     public void StopForced(float time) => _soundService?.StopSoundsWithTag(MusicTag);
 
-    public void Resume() => PlayNextTrack();
+    public void Resume()
+    {
+        if (!_stopping) PlayNextTrack();
+    }
 }

@@ -1,0 +1,7 @@
+namespace Brassmoor.Game.Sound;
+
+/// <summary>Sound ids the code plays by name (the music ids live with the scenes' playlists).</summary>
+public static class SoundIds
+{
+    public const string UiClick = "ui-click";
+}
