@@ -24,6 +24,7 @@ public static class EngineRuntime
         Assets.Resources.Reset();
         Audio.AudioMixer.Reset();
         Animation.AnimationPhase.Reset();
+        Localization.LanguageTables.Reset();
     }
 
     /// <summary>Hands every component's Construct step to the container before it wakes.</summary>
