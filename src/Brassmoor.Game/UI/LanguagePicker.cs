@@ -37,7 +37,7 @@ public sealed class LanguagePicker : Component
         veil.RaycastTarget = true; // the screen underneath waits while the panel is up
 
         var languages = LanguageTables.EnabledLanguages.ToList();
-        var height = 260 + languages.Count * 130 + 150;
+        var height = 400 + languages.Count * 130;
         var card = UiFactory.Card("LanguageCard", panel);
         card.RaycastTarget = true;
         card.RectTransform.Place(new(0.5f, 0.5f), default, new(760, height));
@@ -67,7 +67,7 @@ public sealed class LanguagePicker : Component
         }
 
         var close = UiFactory.PillButton("BtnCloseLanguage", card.Transform, "", Palette.Blush, picker.Close, fontSize: 44, green: false);
-        ((RectTransform)close.Transform).Place(new(0.5f, 0f), new(0, 100), new(400, 110));
+        ((RectTransform)close.Transform).Place(new(0.5f, 1f), new(0, -250 - languages.Count * 130), new(400, 110));
         LocalizedText.BindLabel(close, "ui_btn_close");
         return picker;
     }
