@@ -10,7 +10,7 @@ namespace Brassmoor.Game.UI;
 /// </summary>
 public sealed class LocalizedText : Component
 {
-    private string _key = "";
+    [SerializeField] private string _key = "";
     private ILocalizationService? _localizationService;
 
     public void Construct(ILocalizationService localizationService) => _localizationService = localizationService;
