@@ -601,7 +601,16 @@ def build():
                 t = CARD_TEXT[lang][nm]
                 for field, val in zip(("name", "role", "hobby", "character"), t):
                     texts[f"doll_{gender}_{k}_{field}"] = val
-        dump(f"doll_cards.{lang}.json", texts)
+        # The card texts live in the game's language tables; other keys there are kept.
+        table_path = os.path.join(CONTENT, "Resources", "Localization", f"{lang}.json")
+        table = {}
+        if os.path.exists(table_path):
+            with open(table_path, encoding="utf-8") as fh:
+                table = json.load(fh)
+        table.update(texts)
+        with open(table_path, "w", encoding="utf-8") as fh:
+            json.dump(table, fh, ensure_ascii=False, indent=2)
+            fh.write("\n")
     print(f"items: {len(items)} (wardrobe {sum(len(v) for v in groups.values())}), svg files: {wr.files}, pack-only items: {wr.pack_count}, "
           f"star items: {len(ordered)}, locked: {sum(1 for r in items.values() if r['locking'])}")
 

@@ -28,6 +28,7 @@ public static class EngineRuntime
         Rendering.Camera.Reset();
         Rendering.SortingLayer.Reset();
         Assets.SpriteLoader.Reset();
+        Localization.LanguageTables.Reset();
     }
 
     /// <summary>Hands every component's Construct step to the container before it wakes.</summary>

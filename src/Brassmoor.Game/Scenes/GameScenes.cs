@@ -20,26 +20,27 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(new PreloadScene());
-        SceneManager.Register(new SimpleScene(SceneId.ChooseDoll, "Choose a couple", Palette.Blush, Palette.Lilac,
-            ("Start dressing", SceneId.GameDressUp))
+        SceneManager.Register(new SimpleScene(SceneId.ChooseDoll, "ui_title_choose_doll", Palette.Blush, Palette.Lilac,
+            ("ui_btn_start_dressing", SceneId.GameDressUp))
         {
             Faces = DollFaces(),
         });
-        SceneManager.Register(new SimpleScene(SceneId.GameDressUp, "Dress up", Palette.Sky, Palette.Mint,
-            ("New couple", SceneId.ChooseDoll),
-            ("Pictures", SceneId.Composition),
-            ("Gift room", SceneId.GiftRoom),
-            ("Pets tower", SceneId.PetsTower))
+        SceneManager.Register(new SimpleScene(SceneId.GameDressUp, "ui_title_dress_up", Palette.Sky, Palette.Mint,
+            ("ui_btn_new_couple", SceneId.ChooseDoll),
+            ("ui_btn_pictures", SceneId.Composition),
+            ("ui_btn_gift_room", SceneId.GiftRoom),
+            ("ui_btn_pets_tower", SceneId.PetsTower))
         {
             Scenery = "Art/Cities/City0/base.svg",
             SoundSwitches = true,
+            HasLanguageButton = true,
         });
-        SceneManager.Register(new SimpleScene(SceneId.Composition, "Pictures", Palette.Butter, Palette.Coral,
-            ("Back to dressing", SceneId.GameDressUp)));
-        SceneManager.Register(new SimpleScene(SceneId.GiftRoom, "Gift room", Palette.Lilac, Palette.Blush,
-            ("Back to dressing", SceneId.GameDressUp)));
-        SceneManager.Register(new SimpleScene(SceneId.PetsTower, "Pets tower", Palette.Mint, Palette.Sky,
-            ("Back to dressing", SceneId.GameDressUp)));
+        SceneManager.Register(new SimpleScene(SceneId.Composition, "ui_title_pictures", Palette.Butter, Palette.Coral,
+            ("ui_btn_back_to_dressing", SceneId.GameDressUp)));
+        SceneManager.Register(new SimpleScene(SceneId.GiftRoom, "ui_title_gift_room", Palette.Lilac, Palette.Blush,
+            ("ui_btn_back_to_dressing", SceneId.GameDressUp)));
+        SceneManager.Register(new SimpleScene(SceneId.PetsTower, "ui_title_pets_tower", Palette.Mint, Palette.Sky,
+            ("ui_btn_back_to_dressing", SceneId.GameDressUp)));
         SceneManager.Register(new PopupsScene()); // developer scene
     }
 }

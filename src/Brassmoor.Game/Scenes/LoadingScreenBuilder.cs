@@ -6,7 +6,7 @@ using Brassmoor.Game.UI;
 
 namespace Brassmoor.Game.Scenes;
 
-/// <summary>The cover shown while a scene changes: a soft veil with a bouncing "Loading…" over everything.</summary>
+/// <summary>The cover shown while a scene changes: a soft veil with a bouncing "Loading…" (in the current language) over everything.</summary>
 public static class LoadingScreenBuilder
 {
     public const int CoverSortingOrder = 30000;
@@ -29,7 +29,8 @@ public static class LoadingScreenBuilder
         var veil = UiFactory.Backdrop(canvas.Transform, Palette.Lilac, Palette.Blush);
         veil.RaycastTarget = true; // nothing underneath takes presses while the cover is up
         Sparkles.Add(canvas.Transform, 10, seed: 3);
-        var label = UiFactory.Label("CoverLabel", canvas.Transform, "Loading…", 72, Palette.Cream, TextStyle.Bold);
+        var label = UiFactory.Label("CoverLabel", canvas.Transform, "", 72, Palette.Cream, TextStyle.Bold);
+        LocalizedText.Bind(label, "ui_loading");
         label.ShadowColor = Palette.Plum;
         label.RectTransform.Place(new(0.5f, 0.5f), default, new(900, 140));
         return canvas;

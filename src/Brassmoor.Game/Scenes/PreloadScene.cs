@@ -30,7 +30,8 @@ public sealed class PreloadScene : ISceneBuilder
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
         fill.RectTransform.Stretch();
-        var label = UiFactory.Label("ProgressLabel", root, "Loading…", 44, Palette.Ink, TextStyle.Bold);
+        var label = UiFactory.Label("ProgressLabel", root, "", 44, Palette.Ink, TextStyle.Bold);
+        LocalizedText.Bind(label, "ui_loading");
         label.RectTransform.Place(new(0.5f, 0.2f), new(0, -96), new(760, 70));
         yield return null;
 

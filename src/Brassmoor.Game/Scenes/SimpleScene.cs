@@ -9,7 +9,7 @@ namespace Brassmoor.Game.Scenes;
 /// A scene that shows its name and the ways on to the other scenes. The screens of the game that are
 /// still to be built stand in like this, so every scene can be reached and left.
 /// </summary>
-public sealed class SimpleScene(SceneId id, string title, Color top, Color bottom, params (string Label, SceneId Target)[] links) : ISceneBuilder
+public sealed class SimpleScene(SceneId id, string titleKey, Color top, Color bottom, params (string LabelKey, SceneId Target)[] links) : ISceneBuilder
 {
     public string Name => id.ToString();
 
@@ -21,6 +21,8 @@ public sealed class SimpleScene(SceneId id, string title, Color top, Color botto
 
     /// <summary>Shows the music and sound switches in a corner.</summary>
     public bool SoundSwitches { get; init; }
+    /// <summary>A settings button in the corner that opens the language picker.</summary>
+    public bool HasLanguageButton { get; init; }
 
     public IEnumerable<object?> Build()
     {
@@ -58,7 +60,9 @@ public sealed class SimpleScene(SceneId id, string title, Color top, Color botto
 
         var card = UiFactory.Card("TitleCard", root);
         card.RectTransform.Place(new(0.5f, 0.72f), default, new(880, 300));
-        var label = UiFactory.Label("SceneTitle", card.Transform, title, 96, Palette.Ink, TextStyle.Bold);
+        var label = UiFactory.Label("SceneTitle", card.Transform, "", 96, Palette.Ink, TextStyle.Bold);
+        label.BestFit = true;
+        LocalizedText.Bind(label, titleKey);
         label.RectTransform.Stretch(30, 30, 30, 30);
         var name = UiFactory.Label("SceneName", root, Name, 40, Palette.Plum);
         name.RectTransform.Place(new(0.5f, 0.72f), new(0, -215), new(880, 60));
@@ -68,13 +72,16 @@ public sealed class SimpleScene(SceneId id, string title, Color top, Color botto
         Color[] fills = { Palette.Butter, Palette.Mint, Palette.Sky, Palette.Blush, Palette.Lilac };
         for (var i = 0; i < links.Length; i++)
         {
-            var (text, target) = links[i];
-            var button = UiFactory.PillButton("Btn" + target, root, text, fills[i % fills.Length], () => Go(target));
+            var (key, target) = links[i];
+            var button = UiFactory.PillButton("Btn" + target, root, "", fills[i % fills.Length], () => Go(target));
+            LocalizedText.BindLabel(button, key);
             ((Brassmoor.Engine.UI.RectTransform)button.Transform).Place(new(0.5f, y), default, new(720, 150));
             y -= 0.1f;
         }
         if (SoundSwitches) SoundToggleBuilder.SettingsRow(root);
         Sound.ScenePlayLists.AddPlayer(id);
+
+        if (HasLanguageButton) LanguagePicker.Create(root);
     }
 
     private static void Go(SceneId target)

@@ -1,4 +1,6 @@
+using System.Collections;
 using Brassmoor.Engine.DI;
+using Brassmoor.Engine.Localization;
 using Brassmoor.Engine.Logging;
 using Brassmoor.Game.Bridges;
 using Brassmoor.Game.Core;
@@ -6,8 +8,9 @@ using Brassmoor.Game.Core;
 namespace Brassmoor.Game.UI;
 
 /// <summary>
-/// The game's service over the language tables. Stand-in: English only, and a key is its own text
-/// until the tables are wired in.
+/// The game's service over the language tables: the current code, texts by key, switching (from a
+/// button or from a hosting page, whose codes pass through an alias table) and the change event.
+/// The chosen language is remembered by the tables across runs.
 /// </summary>
 public sealed class LocalizationService : ILocalizationService, IInitializable, IDisposable
 {
@@ -15,7 +18,20 @@ public sealed class LocalizationService : ILocalizationService, IInitializable, 
 
     private IExternalCmdsService? _externalCmdsService;
     private GlobalRoutinePlayer? _routineHost;
-    private string _currentCode = English;
+
+    // Requested code → code used when no language has the requested one; walked in this order.
+    private readonly List<KeyValuePair<string, string>> _langCodeAliases = new()
+    {
+        new("zh", "zh-CN"),
+        new("fr-CA", "fr"),
+        new("zh-HK", "zh-TW"),
+        new("pt-BR", "pt"),
+        new("es-MX", "es"),
+        new("es-419", "es"),
+        new("be", "ru"),
+        new("kk", "ru"),
+        new("uk", "ru"),
+    };
 
     public event Action? OnLocalizationChanged;
 
@@ -27,8 +43,9 @@ public sealed class LocalizationService : ILocalizationService, IInitializable, 
 
     public void Initialize()
     {
-        Debug.LogDebug($"Localization: language tables not wired yet; using '{English}' (host {_routineHost?.Name ?? "none"})");
+        Debug.Log("Localization: device language code " + GetDeviceLangCode());
         if (_externalCmdsService is not null) _externalCmdsService.OnExternalCmdRecieved += OnExternalCmd;
+        _routineHost?.StartRoutine(AskHostPageForLanguage());
     }
 
     public void Dispose()
@@ -36,25 +53,63 @@ public sealed class LocalizationService : ILocalizationService, IInitializable, 
         if (_externalCmdsService is not null) _externalCmdsService.OnExternalCmdRecieved -= OnExternalCmd;
     }
 
-    public List<string> GetAllLanguages() => new() { English };
+    public List<string> GetAllLanguages()
+    {
+        var names = LanguageTables.EnabledLanguages.Select(l => l.Name).ToList();
+        return names.Count > 0 ? names : new List<string> { English };
+    }
 
-    public string CurrentLangCode => string.IsNullOrEmpty(_currentCode) ? English : _currentCode;
+    public string CurrentLangCode
+    {
+        get
+        {
+            var code = LanguageTables.CurrentLanguageCode;
+            return string.IsNullOrEmpty(code) ? English : code;
+        }
+    }
 
-    public string GetText(string key) => key;
+    /// <summary>The text of a key in the current language; right-to-left text comes fixed for drawing, its digits as they are.</summary>
+    public string GetText(string key)
+    {
+        var text = LanguageTables.GetTranslation(key);
+        return LanguageTables.IsRightToLeft ? LanguageTables.ApplyRightToLeftFix(text, arabicDigits: false) : text;
+    }
 
     public void SetLanguageAndCode(string language, string code)
     {
-        _currentCode = code;
+        LanguageTables.SetLanguageAndCode(language, code, remember: true);
         OnLocalizationChanged?.Invoke();
     }
 
-    public void SetLanguageCode(string code) => SetLanguageAndCode(code, code);
+    public void SetLanguageCode(string code) => SetLanguageAndCode(LanguageTables.GetLanguageFromCode(code) ?? "", code);
 
-    public string GetLanguageCode(string language) => language == "English" ? English : language;
+    public string GetLanguageCode(string language) => LanguageTables.GetLanguageCode(language) ?? "";
 
-    private void OnExternalCmd(ExternalRecieveCmdId id, string? text)
+    public static string GetDeviceLangCode() => LanguageTables.DeviceLanguageCode();
+
+    /// <summary>The code a hosting page's request ends up as: trimmed, aliased where no language has it, ignored codes made English.</summary>
+    public string ResolveRequestedCode(string requested)
     {
-        if (id != ExternalRecieveCmdId.SetCurrentLanguage || text is null) return;
-        SetLanguageCode(text.Trim('"').Trim());
+        var code = requested.Trim('"').Trim();
+        foreach (var (from, to) in _langCodeAliases)
+            if (code == from && !LanguageTables.HasLanguageCode(code)) code = to;
+        if (LocalizationIgnore.List.Contains(code)) code = English;
+        return code;
+    }
+
+    private IEnumerator AskHostPageForLanguage()
+    {
+        yield return null;
+        _externalCmdsService?.Send(ExternalSendingCmdId.GetCurrentLanguage);
+    }
+
+    private void OnExternalCmd(ExternalRecieveCmdId id, string? argument)
+    {
+        if (id != ExternalRecieveCmdId.SetCurrentLanguage || argument is null) return;
+        var code = ResolveRequestedCode(argument);
+        LanguageTables.SetLanguageAndCode(LanguageTables.GetLanguageFromCode(code), code, remember: true);
+        Debug.Log("------------------------------------");
+        Debug.Log("tempCode = " + code);
+        OnLocalizationChanged?.Invoke();
     }
 }

@@ -230,7 +230,8 @@ public class CatalogueLintTests
     [Fact]
     public void EveryCardKeyHasBothLanguages()
     {
-        var tables = new[] { "en", "ru" }.ToDictionary(l => l, l => Read($"doll_cards.{l}.json"));
+        var tables = new[] { "en", "ru" }.ToDictionary(l => l, l =>
+            JsonDocument.Parse(File.ReadAllText(Path.Combine(Content, "Resources", "Localization", l + ".json"))).RootElement);
         var cards = Dolls.GetProperty("cards").EnumerateArray().ToList();
         Assert.Equal(Dolls.GetProperty("couples").GetArrayLength() * 2, cards.Count);
         foreach (var card in cards)
