@@ -19,7 +19,13 @@ public sealed class PopupText : Component
         }
     }
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable()
+    {
+        Brassmoor.Engine.Localization.LanguageTables.LanguageChanged += Refresh;
+        Refresh();
+    }
+
+    protected override void OnDisable() => Brassmoor.Engine.Localization.LanguageTables.LanguageChanged -= Refresh;
 
     private void Refresh()
     {
