@@ -38,6 +38,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public RenderStats LastFrameStats { get; private set; }
 
+    /// <summary>How long the last frame spent showing itself (the buffer swap and any wait for it), not drawing.</summary>
+    public TimeSpan LastPresentTime { get; private set; }
+
     public void Render(DrawList list, Color clear)
     {
         if (disposed) return;
@@ -47,11 +50,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             // Nothing is shown; only the window's events are read, so restoring is noticed.
             RL.PollInputEvents();
+            LastPresentTime = TimeSpan.Zero;
             return;
         }
         RL.BeginDrawing();
         DrawFrame(list, clear);
+        var presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        LastPresentTime = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart);
     }
 
     public void ReleaseTexture(Texture texture)
@@ -339,6 +345,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (disposed || fontSize < 1f) return;
         fonts.Advances(fonts.For(style, fontSize), fontSize);
     }
+
+    /// <summary>The interface font's line height in ems; a size is baked at that many pixels per em.</summary>
+    public float LineHeightInEms(TextStyle style = TextStyle.Regular) => fonts.LineHeightInEms(style);
 
     /// <summary>Where the text renderer puts the pen after a line; checks compare it with the layout's measure.</summary>
     public float DrawnWidth(string text, float fontSize, TextStyle style = TextStyle.Regular)
