@@ -61,11 +61,16 @@ public sealed unsafe class PlainProgram : IDisposable
     }
 
     /// <summary>One frame; returns the time spent drawing, without the buffer swap.</summary>
-    public TimeSpan RunFrame(long frame)
+    public TimeSpan RunFrame(long frame) => RunFrame(frame, null);
+
+    /// <summary>One frame, its picture saved as PNG before it is shown when a path is given.</summary>
+    public TimeSpan RunFrame(long frame, string? screenshot)
     {
         var start = Stopwatch.GetTimestamp();
         RL.BeginDrawing();
         RL.ClearBackground(clear);
+        // The engine's frames, which take turns with these in the window, leave another blend mode set.
+        Rlgl.SetBlendMode(BlendMode.Alpha);
         var view = BenchLayout.ViewPixels;
         RL.BeginScissorMode((int)view.X, (int)view.Y, (int)view.Width, (int)view.Height);
         for (var cell = 0; cell < BenchLayout.Cells; cell++)
@@ -84,9 +89,24 @@ public sealed unsafe class PlainProgram : IDisposable
         RL.EndScissorMode();
         // The batch goes to the GPU here, as the engine's renderer sends it before the swap.
         Rlgl.DrawRenderBatchActive();
+        if (screenshot is not null) SaveScreen(screenshot);
         var presentStart = Stopwatch.GetTimestamp();
         RL.EndDrawing();
         return Stopwatch.GetElapsedTime(start, presentStart);
+    }
+
+    private static void SaveScreen(string path)
+    {
+        int w = RL.GetRenderWidth(), h = RL.GetRenderHeight();
+        var pixels = Rlgl.ReadScreenPixels(w, h);
+        try
+        {
+            PngFile.Write(path, new ReadOnlySpan<byte>(pixels, w * h * 4).ToArray(), w, h);
+        }
+        finally
+        {
+            RL.MemFree(pixels);
+        }
     }
 
     private void SetPicture(int cell, Sprite sprite)

@@ -2,7 +2,7 @@
 // the real window, beside the same scene drawn straight with the window library, one after the
 // other in one window. Prints main-thread CPU time per frame (without the buffer swap) and bytes
 // allocated per frame in the steady state, and last the ratio of the two medians.
-//   usage: FrameBench [--frames N] [--warmup N] [--content DIR]
+//   usage: FrameBench [--frames N] [--warmup N] [--rounds N] [--content DIR] [--screenshots DIR]
 using System.Diagnostics;
 using System.Globalization;
 using Brassmoor.Engine.Assets;
@@ -14,6 +14,7 @@ using Debug = Brassmoor.Engine.Logging.Debug;
 
 var frames = IntOption("--frames", 1200);
 var warmup = IntOption("--warmup", 240);
+var rounds = IntOption("--rounds", 6);
 var content = Option("--content") ?? FindContent();
 if (content is null)
 {
@@ -40,39 +41,64 @@ using (backend)
     var loading = Stopwatch.StartNew();
     var art = BenchArt.Load();
     Console.WriteLine($"pictures rasterised in {loading.Elapsed.TotalSeconds:0.00} s ({art.Pictures.Distinct().Count()} different, {BenchLayout.Pictures} drawn)");
-    Console.WriteLine($"window {BenchLayout.WindowWidth}x{BenchLayout.WindowHeight}, vsync off; {BenchLayout.Pictures} pictures, {BenchLayout.Labels} texts, {BenchLayout.Buttons} buttons; {warmup} warm-up and {frames} measured frames each");
+    Console.WriteLine($"window {BenchLayout.WindowWidth}x{BenchLayout.WindowHeight}, vsync off; {BenchLayout.Pictures} pictures, {BenchLayout.Labels} texts, {BenchLayout.Buttons} buttons; {warmup} warm-up and {frames} measured frames each, in {rounds} turns");
 
     var driver = EngineScene.Build(art);
-    var ours = Measure(frame =>
+    Func<long, TimeSpan> engineFrame = frame =>
     {
         driver.Frame = frame;
         var start = Stopwatch.GetTimestamp();
         loop.RunFrame();
         return Stopwatch.GetElapsedTime(start) - renderer.LastPresentTime;
-    });
-    Console.WriteLine($"engine ({renderer.LastFrameStats.Commands} draw commands): {ours.Describe()}");
-
+    };
     using var plain = new PlainProgram(art, renderer.LineHeightInEms(), loop.ClearColor);
-    var theirs = Measure(plain.RunFrame);
+    Func<long, TimeSpan> plainFrame = plain.RunFrame;
+
+    // Both run in turns of equal length, so a change in the machine's load falls on both alike.
+    var ours = new FrameSamples(frames);
+    var theirs = new FrameSamples(frames);
+    WarmUp(engineFrame);
+    WarmUp(plainFrame);
+    var perRound = Math.Max(1, frames / rounds);
+    for (var round = 0; round < rounds; round++)
+    {
+        var first = warmup + round * perRound;
+        var count = round == rounds - 1 ? frames - round * perRound : perRound;
+        Measure(engineFrame, ours, first, count);
+        Measure(plainFrame, theirs, first, count);
+    }
+    if (Option("--screenshots") is { } shots)
+    {
+        // The same frame from both, to compare by eye.
+        Directory.CreateDirectory(shots);
+        const long shown = 150;
+        engineFrame(shown);
+        if (renderer.CaptureFrame(out var w, out var h) is { } pixels)
+            Brassmoor.Engine.Rendering.PngFile.Write(Path.Combine(shots, "engine.png"), pixels, w, h);
+        plain.RunFrame(shown, Path.Combine(shots, "plain.png"));
+    }
+    Console.WriteLine($"engine ({renderer.LastFrameStats.Commands} draw commands): {ours.Describe()}");
     Console.WriteLine($"plain raylib: {theirs.Describe()}");
 
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame ratio: {ours.MedianMs / theirs.MedianMs:0.00}"));
 }
 return 0;
 
-FrameSamples Measure(Func<long, TimeSpan> frame)
+void WarmUp(Func<long, TimeSpan> frame)
 {
-    var samples = new FrameSamples(frames);
     for (var f = 0; f < warmup; f++) frame(f);
     GC.Collect();
     GC.WaitForPendingFinalizers();
-    for (var f = 0; f < frames; f++)
+}
+
+static void Measure(Func<long, TimeSpan> frame, FrameSamples samples, long first, int count)
+{
+    for (var f = first; f < first + count; f++)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var work = frame(warmup + f);
+        var work = frame(f);
         samples.Add(work, GC.GetAllocatedBytesForCurrentThread() - before);
     }
-    return samples;
 }
 
 string? Option(string name)
