@@ -53,6 +53,7 @@ internal sealed unsafe class BakedFont : IDisposable
     public TextStyle Style { get; }
     public int BakeHeight { get; }
     public uint TextureId => font.Texture.Id;
+    public Texture2D Atlas => font.Texture;
     public int AtlasWidth => font.Texture.Width;
     public int AtlasHeight => font.Texture.Height;
     public int[] Codepoints { get; }

@@ -21,6 +21,9 @@ internal sealed unsafe class GpuTexture
     public int Height { get; }
     public FilterMode? AppliedFilter { get; private set; }
 
+    /// <summary>The texture as the library's drawing calls take it.</summary>
+    public Texture2D Handle => new() { Id = Id, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+
     /// <summary>Makes or refreshes the GPU copy; <paramref name="scratch"/> is reused between uploads.</summary>
     public static GpuTexture Upload(Texture texture, ref byte[] scratch)
     {

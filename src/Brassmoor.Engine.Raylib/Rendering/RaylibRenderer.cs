@@ -38,6 +38,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     public RenderStats LastFrameStats { get; private set; }
 
+    /// <summary>How long the last frame spent showing itself (the buffer swap and any wait for it), not drawing.</summary>
+    public TimeSpan LastPresentTime { get; private set; }
+
     public void Render(DrawList list, Color clear)
     {
         if (disposed) return;
@@ -47,11 +50,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             // Nothing is shown; only the window's events are read, so restoring is noticed.
             RL.PollInputEvents();
+            LastPresentTime = TimeSpan.Zero;
             return;
         }
         RL.BeginDrawing();
         DrawFrame(list, clear);
+        var presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         RL.EndDrawing();
+        LastPresentTime = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart);
     }
 
     public void ReleaseTexture(Texture texture)
@@ -235,18 +241,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         return true;
     }
 
-    private bool TryTexture(Texture? texture, out uint id)
+    private bool TryTexture(Texture? texture, out Texture2D handle)
     {
-        id = whiteTexture;
+        handle = new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (texture is null) return true;
         if (texture.IsDestroyed) return false;
         if (texture.Native is GpuTexture gpu && gpu.Id != 0 && texture.NativeVersion == texture.Version)
         {
             gpu.ApplyFilter(texture.Filter);
-            id = gpu.Id;
+            handle = gpu.Handle;
             return true;
         }
-        id = GpuTexture.Upload(texture, ref scratch).Id;
+        handle = GpuTexture.Upload(texture, ref scratch).Handle;
         uploaded.Add(texture);
         uploads++;
         return true;
@@ -255,8 +261,18 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private void DrawQuad(in DrawCommand c)
     {
         if (!TryTexture(c.Texture, out var texture)) return;
+        if (IsUpright(c))
+        {
+            // Most interface quads are upright rectangles: one call into the library draws them,
+            // where corner by corner would take a dozen.
+            float w = texture.Width, h = texture.Height;
+            var source = new Rectangle(c.Uv0.X * w, c.Uv0.Y * h, (c.Uv2.X - c.Uv0.X) * w, (c.Uv2.Y - c.Uv0.Y) * h);
+            var dest = new Rectangle(c.P0.X, c.P0.Y, c.P2.X - c.P0.X, c.P2.Y - c.P0.Y);
+            RL.DrawTexturePro(texture, source, dest, Vector2.Zero, 0, ToPremultiplied(c.Color));
+            return;
+        }
         Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         SetColor(c.Color);
         // Counter-clockwise, as the batch expects: top-left, bottom-left, bottom-right, top-right.
@@ -267,6 +283,13 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.End();
     }
 
+    /// <summary>An axis-aligned rectangle, neither mirrored nor turned, showing an upright part of its texture.</summary>
+    private static bool IsUpright(in DrawCommand c) =>
+        c.P0.Y == c.P1.Y && c.P3.Y == c.P2.Y && c.P0.X == c.P3.X && c.P1.X == c.P2.X
+        && c.P0.X < c.P1.X && c.P0.Y < c.P3.Y
+        && c.Uv0.Y == c.Uv1.Y && c.Uv3.Y == c.Uv2.Y && c.Uv0.X == c.Uv3.X && c.Uv1.X == c.Uv2.X
+        && c.Uv0.X < c.Uv1.X && c.Uv0.Y < c.Uv3.Y;
+
     private void DrawFan(in DrawCommand c)
     {
         var points = c.Vertices;
@@ -274,7 +297,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (!TryTexture(c.Texture, out var texture)) return;
         var uvs = c.VertexUvs;
         // The batch textures quads only, so each triangle goes as a quad with its last corner twice.
-        Rlgl.SetTexture(texture);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         SetColor(c.Color);
         for (var i = 1; i < points.Length - 1; i++)
@@ -297,13 +320,11 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var font = fonts.For(c.Style, c.FontSize);
         var advances = fonts.Advances(font, c.FontSize);
         var scale = c.FontSize * fonts.LineHeightInEms(c.Style) / font.BakeHeight;
-        float atlasW = font.AtlasWidth, atlasH = font.AtlasHeight;
         var top = MathF.Round(c.P0.Y);
         var pen = c.P0.X;
 
-        Rlgl.SetTexture(font.TextureId);
-        Rlgl.Begin(DrawMode.Quads);
-        SetColor(c.Color);
+        var atlas = font.Atlas;
+        var tint = ToPremultiplied(c.Color);
         for (var i = 0; i < text.Length; i++)
         {
             int codepoint = text[i];
@@ -318,19 +339,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
                 // Glyphs start on whole pixels so bilinear sampling keeps them crisp.
                 var x = MathF.Round(pen) + font.OffsetX[g] * scale;
                 var y = top + font.OffsetY[g] * scale;
-                var w = src.Width * scale;
-                var h = src.Height * scale;
-                float u0 = src.X / atlasW, v0 = src.Y / atlasH;
-                float u1 = (src.X + src.Width) / atlasW, v1 = (src.Y + src.Height) / atlasH;
-                Rlgl.CheckRenderBatchLimit(4);
-                Vertex(new Vector2(x, y), new Vector2(u0, v0));
-                Vertex(new Vector2(x, y + h), new Vector2(u0, v1));
-                Vertex(new Vector2(x + w, y + h), new Vector2(u1, v1));
-                Vertex(new Vector2(x + w, y), new Vector2(u1, v0));
+                RL.DrawTexturePro(atlas, src, new Rectangle(x, y, src.Width * scale, src.Height * scale), Vector2.Zero, 0, tint);
             }
             pen += advances[g];
         }
-        Rlgl.End();
     }
 
     /// <summary>Bakes a font size ahead of time (a loading screen does it) so its first line does not stall a frame.</summary>
@@ -339,6 +351,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (disposed || fontSize < 1f) return;
         fonts.Advances(fonts.For(style, fontSize), fontSize);
     }
+
+    /// <summary>The interface font's line height in ems; a size is baked at that many pixels per em.</summary>
+    public float LineHeightInEms(TextStyle style = TextStyle.Regular) => fonts.LineHeightInEms(style);
 
     /// <summary>Where the text renderer puts the pen after a line; checks compare it with the layout's measure.</summary>
     public float DrawnWidth(string text, float fontSize, TextStyle style = TextStyle.Regular)

@@ -113,7 +113,12 @@ public sealed class DrawList
     public void Sort()
     {
         for (var i = 0; i < count; i++) order[i] = i;
-        order.AsSpan(0, count).Sort(compare);
+        // Commands mostly arrive in order already (one canvas, one layer); then the sort is one pass.
+        var inOrder = true;
+        for (var i = 1; i < count && inOrder; i++)
+            inOrder = items[i - 1].SortLayer < items[i].SortLayer
+                || items[i - 1].SortLayer == items[i].SortLayer && items[i - 1].SortOrder <= items[i].SortOrder;
+        if (!inOrder) order.AsSpan(0, count).Sort(compare);
         sorted = true;
     }
 

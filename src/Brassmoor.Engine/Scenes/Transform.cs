@@ -66,7 +66,21 @@ public class Transform : Component
         {
             if (worldDirty)
             {
-                worldMatrix = parent is null ? LocalMatrix : LocalMatrix * parent.LocalToWorldMatrix;
+                if (localRotation.IsIdentity && localScale == Vector3.One)
+                {
+                    // Only moved, as most interface elements are: the parent's matrix shifted, no products.
+                    if (parent is null) worldMatrix = Matrix4x4.CreateTranslation(localPosition);
+                    else
+                    {
+                        var p = parent.LocalToWorldMatrix;
+                        worldMatrix = p;
+                        worldMatrix.Translation = Vector3.Transform(localPosition, p);
+                    }
+                }
+                else
+                {
+                    worldMatrix = parent is null ? LocalMatrix : LocalMatrix * parent.LocalToWorldMatrix;
+                }
                 worldDirty = false;
             }
             return worldMatrix;

@@ -68,6 +68,7 @@ public sealed class Canvas : Component, IDrawSource
 
     private Matrix4x4 worldToCanvas = Matrix4x4.Identity;
     private Matrix4x4 canvasToWorld = Matrix4x4.Identity;
+    private bool canvasAtWorldOrigin = true;
 
     private IScreenProjection? Projection => WorldCamera ?? DefaultWorldCamera;
 
@@ -125,6 +126,7 @@ public sealed class Canvas : Component, IDrawSource
     {
         canvasToWorld = Transform.LocalToWorldMatrix;
         worldToCanvas = Matrix4x4.Invert(canvasToWorld, out var inv) ? inv : Matrix4x4.Identity;
+        canvasAtWorldOrigin = worldToCanvas.IsIdentity;
     }
 
     private static void LayoutTree(Transform t, Rect parentRect)
@@ -165,7 +167,7 @@ public sealed class Canvas : Component, IDrawSource
     }
 
     /// <summary>An element's own space to canvas space, as of the last layout.</summary>
-    internal Matrix4x4 ToCanvas(Transform t) => t.LocalToWorldMatrix * worldToCanvas;
+    internal Matrix4x4 ToCanvas(Transform t) => canvasAtWorldOrigin ? t.LocalToWorldMatrix : t.LocalToWorldMatrix * worldToCanvas;
 
     /// <summary>The camera that draws this world canvas among its sprites; none for the screen.</summary>
     internal Camera? DrawingCamera => IsWorldSpace ? Projection as Camera : null;
