@@ -71,6 +71,17 @@ public abstract class Graphic : Component
             SortLayer = ctx.Canvas.DrawLayer,
             SortOrder = ctx.Canvas.DrawOrder,
         };
+        // What a mask hides entirely (the rows of a long scroll list) is not sent to the renderer.
+        if (ctx.HasClip && OutsideClip(cmd.P0, cmd.P1, cmd.P2, cmd.P3, ctx.Clip)) return;
         ctx.List.Add(cmd);
+    }
+
+    internal static bool OutsideClip(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Rect clip)
+    {
+        var minX = MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X));
+        var maxX = MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X));
+        var minY = MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y));
+        var maxY = MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y));
+        return maxX < clip.X || minX > clip.XMax || maxY < clip.Y || minY > clip.YMax;
     }
 }

@@ -132,6 +132,11 @@ public sealed class Text : Graphic
 
     private void Emit(in DrawContext ctx, string line, Vector2 topLeft, float size, Color color)
     {
+        if (ctx.HasClip)
+        {
+            var bottomRight = topLeft + new Vector2(TextMetrics.Width(line, size, Style), TextMetrics.LineHeight(size));
+            if (OutsideClip(topLeft, bottomRight, bottomRight, topLeft, ctx.Clip)) return;
+        }
         ctx.List.Add(new DrawCommand
         {
             Kind = DrawKind.Text,

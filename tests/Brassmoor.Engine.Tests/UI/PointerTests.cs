@@ -96,4 +96,20 @@ public class PointerTests
         f.Frames(1);
         Assert.Empty(f.Backend.Recorder.LastFrame);
     }
+
+    [Fact]
+    public void What_a_mask_hides_entirely_is_not_drawn()
+    {
+        var (f, canvas) = Setup();
+        var view = SceneObject.Create("View", canvas.Transform, typeof(RectTransform));
+        ((RectTransform)view.Transform).Place(new(0, 0), default, new(400, 400), new(0, 0));
+        view.AddComponent<RectMask>();
+        foreach (var (name, x) in new[] { ("Inside", 100f), ("Edge", 350f), ("Outside", 900f) })
+        {
+            var img = SceneObject.Create(name, view.Transform, typeof(RectTransform)).AddComponent<Image>();
+            ((RectTransform)img.Transform).Place(new(0, 0), new(x, 100), new(100, 100), new(0, 0));
+        }
+        f.Frames(1);
+        Assert.Equal(2, f.Backend.Recorder.LastFrame.Count); // inside and the one the edge cuts
+    }
 }
