@@ -20,6 +20,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(new PreloadScene());
+        SceneManager.Register(new GalleryScene());
         SceneManager.Register(new SimpleScene(SceneId.ChooseDoll, "Choose a couple", Palette.Blush, Palette.Lilac,
             ("Start dressing", SceneId.GameDressUp))
         {

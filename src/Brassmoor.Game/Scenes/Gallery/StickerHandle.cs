@@ -1,0 +1,75 @@
+using System.Numerics;
+using Brassmoor.Engine.Logging;
+using Brassmoor.Engine.Rendering;
+using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.UI;
+
+namespace Brassmoor.Game.Scenes.Gallery;
+
+/// <summary>
+/// The round handle on a sticker's corner: dragging it scales and turns the sticker about its centre so
+/// that the corner follows the finger, and dragging it over to the other side of the centre mirrors the
+/// sticker. Dragging the sticker itself moves it (see <see cref="StickerBody"/>).
+/// </summary>
+public sealed class StickerHandle : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public Transform Sticker = null!;
+    public Camera Camera = null!;
+    /// <summary>The handle's corner in the sticker's own unscaled frame (top right).</summary>
+    public Vector2 Corner = new(1, 1);
+    public float MinScale = 0.4f, MaxScale = 2.4f;
+
+    public bool Mirrored { get; private set; }
+    public float Scale { get; private set; } = 1f;
+    public float Degrees { get; private set; }
+
+    protected override void LateUpdate() => Follow();
+
+    /// <summary>Keeps the handle on its corner of the sticker.</summary>
+    public void Follow()
+    {
+        var p = Vector3.Transform(new Vector3(Corner, 0), Sticker.LocalToWorldMatrix);
+        Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
+    }
+
+    public void OnBeginDrag(PointerEventData e) { }
+
+    public void OnDrag(PointerEventData e)
+    {
+        var centre = new Vector2(Sticker.Position.X, Sticker.Position.Y);
+        var v = GalleryKit.ScreenToWorld(Camera, e.Position) - centre;
+        if (v.LengthSquared() < 1e-4f) return;
+        // Past the centre the corner in use is the mirrored one, so the picture flips over.
+        Mirrored = v.X < 0;
+        var corner = Mirrored ? new Vector2(-Corner.X, Corner.Y) : Corner;
+        Scale = Math.Clamp(v.Length() / corner.Length(), MinScale, MaxScale);
+        Degrees = (MathF.Atan2(v.Y, v.X) - MathF.Atan2(corner.Y, corner.X)) * 180f / MathF.PI;
+        Sticker.LocalScale = new Vector3(Mirrored ? -Scale : Scale, Scale, 1);
+        Sticker.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Degrees * MathF.PI / 180f);
+        Follow();
+    }
+
+    public void OnEndDrag(PointerEventData e) =>
+        Debug.Log($"gallery: sticker scale {Scale:0.00}, turned {Degrees:0}°{(Mirrored ? ", mirrored" : "")}");
+}
+
+/// <summary>A sticker that moves with the finger.</summary>
+public sealed class StickerBody : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
+{
+    public Camera Camera = null!;
+    private Vector2 grip;
+
+    public void OnBeginDrag(PointerEventData e)
+    {
+        var p = GalleryKit.ScreenToWorld(Camera, e.Position);
+        grip = new Vector2(Transform.Position.X, Transform.Position.Y) - p;
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        var p = GalleryKit.ScreenToWorld(Camera, e.Position) + grip;
+        Transform.Position = new Vector3(p, Transform.Position.Z);
+    }
+
+    public void OnEndDrag(PointerEventData e) => Debug.Log($"gallery: sticker moved to {Transform.Position.X:0.0}, {Transform.Position.Y:0.0}");
+}
