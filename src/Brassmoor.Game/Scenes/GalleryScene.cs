@@ -16,7 +16,7 @@ namespace Brassmoor.Game.Scenes;
 public sealed class GalleryScene : ISceneBuilder
 {
     public const string SceneName = "Gallery";
-    private const float HeaderHeight = 330f;
+    private const float HeaderHeight = 360f;
     private const string Title = "Gallery";
 
     // Tab objects are named "Tab" + the key, for scripts.
@@ -82,11 +82,11 @@ public sealed class GalleryScene : ISceneBuilder
         title.OutlineDistance = 4;
         title.ShadowColor = Palette.Ink.WithAlpha(0.4f);
         title.ShadowOffset = new Vector2(4, -6);
-        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(700, 120));
+        title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -22), new Vector2(700, 120));
 
         // The tune's switch: the "on" picture shows while it plays, the "off" one while it is paused.
         var soundBg = UiFactory.Image("SoundToggle", header.Transform, GalleryKit.Kit("button-round.svg"), Color.White);
-        soundBg.RectTransform.Place(new Vector2(1, 1), new Vector2(-90, -80), new Vector2(120, 120));
+        soundBg.RectTransform.Place(new Vector2(1, 1), new Vector2(-36, -24), new Vector2(120, 120));
         var offIcon = GalleryKit.Picture("Off", soundBg.Transform, "sound-off.svg", new Vector2(76, 76));
         offIcon.SceneObject.SetActive(false);
         var onIcon = GalleryKit.Picture("On", soundBg.Transform, "sound-on.svg", new Vector2(76, 76));
@@ -103,7 +103,7 @@ public sealed class GalleryScene : ISceneBuilder
         });
 
         var row = UiFactory.Rect("Tabs", header.Transform);
-        row.Place(new Vector2(0.5f, 0), new Vector2(0, 86), new Vector2(1060, 120));
+        row.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(1060, 120));
         var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 8;
         layout.ChildControlWidth = true;
@@ -130,7 +130,7 @@ public sealed class GalleryScene : ISceneBuilder
         on.BorderScale = 1f / UiKit.Oversample;
         on.RaycastTarget = false;
         on.RectTransform.Stretch();
-        var text = UiFactory.Label("Label", bg.Transform, label, 34, Palette.Ink, TextStyle.Bold);
+        var text = UiFactory.Label("Label", bg.Transform, label, 30, Palette.Ink, TextStyle.Bold);
         text.RectTransform.Stretch(6, 8, 6, 8);
         var t = bg.SceneObject.AddComponent<Toggle>();
         t.TargetGraphic = bg;

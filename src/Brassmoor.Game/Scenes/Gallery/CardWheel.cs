@@ -17,7 +17,7 @@ public sealed class CardWheel : Component, IBeginDragHandler, IDragHandler, IEnd
 {
     public readonly List<RectTransform> Cards = new();
     public List<Image> Faces = new();
-    public float Radius = 330f;
+    public float Radius = 400f;
     /// <summary>Degrees turned per canvas unit dragged.</summary>
     public float DegreesPerUnit = 0.28f;
     public float Friction = 3.5f;

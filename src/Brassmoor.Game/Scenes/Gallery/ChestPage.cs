@@ -17,13 +17,16 @@ internal static class ChestPage
     {
         var world = new SceneObject("WorldChest");
         GalleryKit.WorldBackdrop(world.Transform, Palette.Butter, Palette.Coral);
-        var glow = GalleryKit.WorldSprite("Glow", world.Transform, "Art/UI/star-frame.svg", new Vector3(0, -1.2f, 0), -10);
-        glow.Color = Palette.Cream.WithAlpha(0.55f);
-        glow.Transform.LocalScale = new Vector3(5.5f);
+        var glow = SceneObject.Create("Glow", world.Transform).AddComponent<SpriteRenderer>();
+        glow.Sprite = ProceduralTextures.SoftCircle(256, Palette.Cream, 0.2f);
+        glow.SortingOrder = -10;
+        glow.Color = Color.White.WithAlpha(0.8f);
+        glow.Transform.LocalPosition = new Vector3(0, -1.4f, 0);
+        glow.Transform.LocalScale = new Vector3(7f / glow.Sprite.WorldSize.X);
 
         var chest = GalleryKit.WorldSprite("Chest", world.Transform, "Art/UI/chest-closed.svg", new Vector3(0, -1.6f, 0), 0, 1024);
-        chest.Transform.LocalScale = new Vector3(1.6f);
-        chest.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(2.1f, 2.0f);
+        chest.Transform.LocalScale = new Vector3(2.1f);
+        chest.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(2.2f, 2.1f);
 
         var sparkles = SceneObject.Create("Sparkles", world.Transform).AddComponent<ParticleSystem>();
         sparkles.Transform.LocalPosition = new Vector3(0, -1.0f, 0);
@@ -45,10 +48,10 @@ internal static class ChestPage
         counterCard.RaycastTarget = false;
         counterCard.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(420, 150));
         var icon = GalleryKit.Picture("CoinIcon", counterCard.Transform, "coin.svg", new Vector2(110, 110));
-        icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(95, 4), new Vector2(110, 110));
+        icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(50, 4), new Vector2(110, 110));
         var number = UiFactory.Label("CoinCount", counterCard.Transform, "0", 72, Palette.Ink, TextStyle.Bold, TextAnchor.MiddleLeft);
         number.OutlineColor = Palette.Cream;
-        number.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(270, 0), new Vector2(220, 110));
+        number.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(220, 110));
         var counter = counterCard.SceneObject.AddComponent<CoinCounter>();
         counter.Label = number;
         counter.Icon = icon.RectTransform;

@@ -42,15 +42,15 @@ internal static class PopupPage
         ribbon.Type = ImageType.Sliced;
         ribbon.BorderScale = 1f / UiKit.Oversample;
         ribbon.RaycastTarget = false;
-        ribbon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(760, 190));
+        ribbon.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, 70), new Vector2(760, 190));
         var title = UiFactory.Label("Title", ribbon.Transform, Title, 72, Palette.Cream, TextStyle.Bold);
         title.ShadowColor = Palette.Ink.WithAlpha(0.5f);
         title.RectTransform.Stretch(120, 50, 120, 30);
 
         var prize = GalleryKit.Picture("Prize", window.Transform, "gift.svg", new Vector2(280, 280));
-        prize.RectTransform.AnchoredPosition = new Vector2(0, 90);
-        var body = UiFactory.Label("Body", window.Transform, Body, 44, Palette.Ink);
-        body.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -150), new Vector2(700, 150));
+        prize.RectTransform.AnchoredPosition = new Vector2(0, 140);
+        var body = UiFactory.Label("Body", window.Transform, Body, 42, Palette.Ink);
+        body.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -95), new Vector2(720, 170));
 
         var popup = root.SceneObject.AddComponent<SlidingPopup>();
         popup.Shade = shade;
@@ -58,7 +58,7 @@ internal static class PopupPage
         var close = GalleryKit.RoundButton("BtnClosePopup", window.Transform, "close.svg", popup.Close, 120);
         ((RectTransform)close.Transform).Place(new Vector2(1, 1), new Vector2(-40, -40), new Vector2(120, 120));
         var ok = UiFactory.PillButton("BtnPopupOk", window.Transform, Ok, Palette.Leaf, popup.Close, 56, green: true);
-        ((RectTransform)ok.Transform).Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(360, 140));
+        ((RectTransform)ok.Transform).Place(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(360, 140));
         root.SceneObject.SetActive(false);
         return popup;
     }

@@ -13,7 +13,7 @@ namespace Brassmoor.Game.Scenes.Gallery;
 /// </summary>
 public sealed class StickerHandle : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
-    public Transform Sticker = null!;
+    public SpriteRenderer Sticker = null!;
     public Camera Camera = null!;
     /// <summary>The handle's corner in the sticker's own unscaled frame (top right).</summary>
     public Vector2 Corner = new(1, 1);
@@ -28,7 +28,8 @@ public sealed class StickerHandle : Component, IBeginDragHandler, IDragHandler, 
     /// <summary>Keeps the handle on its corner of the sticker.</summary>
     public void Follow()
     {
-        var p = Vector3.Transform(new Vector3(Corner, 0), Sticker.LocalToWorldMatrix);
+        var corner = Mirrored ? new Vector2(-Corner.X, Corner.Y) : Corner;
+        var p = Vector3.Transform(new Vector3(corner, 0), Sticker.Transform.LocalToWorldMatrix);
         Transform.Position = new Vector3(p.X, p.Y, Transform.Position.Z);
     }
 
@@ -36,7 +37,8 @@ public sealed class StickerHandle : Component, IBeginDragHandler, IDragHandler, 
 
     public void OnDrag(PointerEventData e)
     {
-        var centre = new Vector2(Sticker.Position.X, Sticker.Position.Y);
+        var sticker = Sticker.Transform;
+        var centre = new Vector2(sticker.Position.X, sticker.Position.Y);
         var v = GalleryKit.ScreenToWorld(Camera, e.Position) - centre;
         if (v.LengthSquared() < 1e-4f) return;
         // Past the centre the corner in use is the mirrored one, so the picture flips over.
@@ -44,8 +46,10 @@ public sealed class StickerHandle : Component, IBeginDragHandler, IDragHandler, 
         var corner = Mirrored ? new Vector2(-Corner.X, Corner.Y) : Corner;
         Scale = Math.Clamp(v.Length() / corner.Length(), MinScale, MaxScale);
         Degrees = (MathF.Atan2(v.Y, v.X) - MathF.Atan2(corner.Y, corner.X)) * 180f / MathF.PI;
-        Sticker.LocalScale = new Vector3(Mirrored ? -Scale : Scale, Scale, 1);
-        Sticker.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Degrees * MathF.PI / 180f);
+        // Mirroring flips the picture, not the frame, so the handle's corner swaps sides instead.
+        Sticker.FlipX = Mirrored;
+        sticker.LocalScale = new Vector3(Scale, Scale, 1);
+        sticker.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Degrees * MathF.PI / 180f);
         Follow();
     }
 

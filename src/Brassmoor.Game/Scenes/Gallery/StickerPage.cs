@@ -25,15 +25,15 @@ internal static class StickerPage
         heart.Transform.LocalScale = new Vector3(1.2f);
 
         var handle = GalleryKit.WorldSprite("StickerHandle", world.Transform, "Art/UI/button-round.svg", Vector3.Zero, 5, 256);
-        handle.Transform.LocalScale = new Vector3(0.7f);
+        handle.Transform.LocalScale = new Vector3(0.9f);
         handle.SceneObject.AddComponent<CircleCollider2D>().Radius = 0.6f;
         var arrow = GalleryKit.WorldSprite("Arrow", handle.Transform, "Art/UI/arrow-right.svg", new Vector3(0, 0.03f, 0), 6, 256);
         arrow.Transform.LocalScale = new Vector3(0.6f);
         arrow.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
         var grip = handle.SceneObject.AddComponent<StickerHandle>();
-        grip.Sticker = sticker.Transform;
+        grip.Sticker = sticker;
         grip.Camera = camera;
-        grip.Corner = new Vector2(1.8f, 1.3f);
+        grip.Corner = new Vector2(1.45f, 1.05f);
         grip.Follow();
 
         var page = UiFactory.Rect("PageSticker", canvas).Stretch();

@@ -25,6 +25,9 @@ public sealed class TreasureChest : Component, IPointerClickHandler
 
     private readonly Random random = new(7);
     private int flying;
+    private Vector3 restScale;
+
+    protected override void Start() => restScale = Transform.LocalScale;
 
     public bool IsOpen { get; private set; }
     public bool IsBusy { get; private set; }
@@ -54,12 +57,12 @@ public sealed class TreasureChest : Component, IPointerClickHandler
         IsOpen = true;
         Body.Sprite = Open;
         Transform.LocalRotation = Quaternion.Identity;
-        Transform.LocalScale = new Vector3(1.2f);
-        Transform.ScaleTo(1f, 0.45f).SetEase(Ease.OutBack).SetTarget(SceneObject);
+        Transform.LocalScale = restScale * 1.2f;
+        Transform.ScaleTo(restScale, 0.45f).SetEase(Ease.OutBack).SetTarget(SceneObject);
         Sparkles.Emit(60);
         Debug.Log("gallery: chest opened");
 
-        var start = Transform.Position + new Vector3(0, 0.6f, 0);
+        var start = Transform.Position + new Vector3(0, 0.4f * restScale.Y, 0);
         var target = CounterInWorld();
         flying = Coins;
         for (var i = 0; i < Coins; i++) SendCoin(i, start, target);
@@ -111,8 +114,8 @@ public sealed class TreasureChest : Component, IPointerClickHandler
     {
         IsOpen = false;
         Body.Sprite = Closed;
-        Transform.LocalScale = new Vector3(0.85f);
-        Transform.ScaleTo(1f, 0.3f).SetEase(Ease.OutBack).SetTarget(SceneObject);
+        Transform.LocalScale = restScale * 0.85f;
+        Transform.ScaleTo(restScale, 0.3f).SetEase(Ease.OutBack).SetTarget(SceneObject);
         Debug.Log("gallery: chest closed");
     }
 

@@ -32,9 +32,9 @@ internal static class WheelPage
         {
             var card = UiFactory.Image("Card" + i, ring, GalleryKit.Kit("item-bg.svg", 144, new Vector4(32, 32, 32, 32)), Tints[i]);
             card.RaycastTarget = false;
-            card.RectTransform.SizeDelta = new Vector2(340, 420);
+            card.RectTransform.SizeDelta = new Vector2(300, 380);
             card.Type = ImageType.Sliced;
-            var pic = GalleryKit.Picture("Icon", card.Transform, $"group-{Icons[i]}.svg", new Vector2(260, 260));
+            var pic = GalleryKit.Picture("Icon", card.Transform, $"group-{Icons[i]}.svg", new Vector2(220, 220));
             pic.RectTransform.AnchoredPosition = new Vector2(0, 30);
             var n = UiFactory.Label("Number", card.Transform, (i + 1).ToString(), 64, Palette.Ink, TextStyle.Bold);
             n.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(200, 80));

@@ -55,7 +55,7 @@ internal static class WidgetsPage
     {
         var card = GalleryKit.Section("ButtonsCard", parent, ButtonsHeading, 330);
         var row = UiFactory.Rect("Row", card);
-        row.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(920, 150));
+        row.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(920, 150));
         var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 24;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -81,7 +81,7 @@ internal static class WidgetsPage
     {
         var card = GalleryKit.Section("TogglesCard", parent, TogglesHeading, 330);
         var row = UiFactory.Rect("Row", card);
-        row.Place(new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(920, 150));
+        row.Place(new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(920, 150));
         var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 30;
         layout.ChildAlignment = TextAnchor.MiddleCenter;
@@ -125,7 +125,7 @@ internal static class WidgetsPage
         var track = UiFactory.Image("Slider", card, UiKit.BarFrame, Color.White);
         track.Type = ImageType.Sliced;
         track.BorderScale = 1f / UiKit.Oversample;
-        track.RectTransform.Place(new Vector2(0, 0), new Vector2(60, 250), new Vector2(600, 64), new Vector2(0, 0.5f));
+        track.RectTransform.Place(new Vector2(0, 0), new Vector2(60, 190), new Vector2(600, 64), new Vector2(0, 0.5f));
         var fillArea = UiFactory.Rect("FillArea", track.Transform).Stretch();
         var fill = UiFactory.Image("Fill", fillArea, UiKit.BarFill, Color.White);
         fill.RaycastTarget = false;
@@ -141,13 +141,13 @@ internal static class WidgetsPage
 
         // A star filled round like a clock and a number show the same value.
         var frame = GalleryKit.Picture("StarFrame", card, "star-frame.svg", new Vector2(200, 200));
-        frame.RectTransform.Place(new Vector2(1, 0), new Vector2(-160, 200), new Vector2(200, 200));
+        frame.RectTransform.Place(new Vector2(1, 0), new Vector2(-70, 60), new Vector2(220, 220));
         var star = GalleryKit.Picture("StarFill", frame.Transform, "star-filled.svg", new Vector2(150, 150));
         star.Type = ImageType.Filled;
         star.FillMethod = FillMethod.Radial360;
         star.FillOrigin = FillOrigins.Top360;
         var number = UiFactory.Label("SliderValue", card, "", 56, Palette.Ink, TextStyle.Bold);
-        number.RectTransform.Place(new Vector2(0, 0), new Vector2(360, 110), new Vector2(300, 80));
+        number.RectTransform.Place(new Vector2(0, 0), new Vector2(260, 70), new Vector2(300, 80));
         void Show(float v)
         {
             fill.FillAmount = v;
@@ -167,7 +167,7 @@ internal static class WidgetsPage
     {
         var card = GalleryKit.Section("InputCard", parent, InputHeading, 360);
         var box = UiFactory.Panel("NameField", card, Palette.White, 36);
-        box.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(900, 110));
+        box.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(900, 110));
         var text = UiFactory.Label("Text", box.Transform, "", 48, Palette.Ink, TextStyle.Regular, TextAnchor.MiddleLeft);
         text.RectTransform.Stretch(30, 10, 30, 10);
         text.Wrap = false;
@@ -180,7 +180,7 @@ internal static class WidgetsPage
         field.CaretColor = Palette.Rose;
         field.SetTextWithoutNotify(Typed);
         var echo = UiFactory.Label("Echo", card, "", 38, Palette.Plum, TextStyle.Regular, TextAnchor.MiddleLeft);
-        echo.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 60), new Vector2(900, 60));
+        echo.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 36), new Vector2(900, 60));
         field.OnValueChanged.AddListener(v => echo.Value = $"{v.Length} letters");
         field.OnEndEdit.AddListener(v => Debug.Log($"gallery: typed '{v}'"));
         echo.Value = $"{Typed.Length} letters";
@@ -188,28 +188,28 @@ internal static class WidgetsPage
 
     private static void Letters(Transform parent)
     {
-        var card = GalleryKit.Section("LettersCard", parent, TextHeading, 400);
+        var card = GalleryKit.Section("LettersCard", parent, TextHeading, 440);
         var outlined = UiFactory.Label("Outlined", card, "Sparkly outline", 72, Palette.Butter, TextStyle.Bold);
         outlined.OutlineColor = Palette.Ink;
         outlined.OutlineDistance = 4;
-        outlined.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(940, 100));
+        outlined.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -110), new Vector2(940, 100));
         var shadowed = UiFactory.Label("Shadowed", card, "Soft shadow", 72, Palette.Sky, TextStyle.Bold);
         shadowed.ShadowColor = Palette.Plum.WithAlpha(0.6f);
         shadowed.ShadowOffset = new Vector2(5, -6);
-        shadowed.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(940, 100));
+        shadowed.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -215), new Vector2(940, 100));
         var both = UiFactory.Label("Both", card, "Both together!", 60, Palette.White, TextStyle.Bold);
         both.OutlineColor = Palette.Rose;
         both.OutlineDistance = 3;
         both.ShadowColor = Palette.Ink.WithAlpha(0.5f);
         both.ShadowOffset = new Vector2(4, -6);
-        both.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -350), new Vector2(940, 90));
+        both.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -325), new Vector2(940, 90));
     }
 
     private static void Grid(Transform parent)
     {
         var card = GalleryKit.Section("GridCard", parent, GridHeading, 560);
         var grid = UiFactory.Rect("Grid", card);
-        grid.Place(new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(920, 400));
+        grid.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(920, 400));
         var layout = grid.SceneObject.AddComponent<GridLayoutGroup>();
         layout.CellSize = new Vector2(130, 130);
         layout.Spacing = new Vector2(22, 22);
