@@ -56,24 +56,3 @@ public sealed class StickerHandle : Component, IBeginDragHandler, IDragHandler, 
     public void OnEndDrag(PointerEventData e) =>
         Debug.Log($"gallery: sticker scale {Scale:0.00}, turned {Degrees:0}°{(Mirrored ? ", mirrored" : "")}");
 }
-
-/// <summary>A sticker that moves with the finger.</summary>
-public sealed class StickerBody : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
-{
-    public Camera Camera = null!;
-    private Vector2 grip;
-
-    public void OnBeginDrag(PointerEventData e)
-    {
-        var p = GalleryKit.ScreenToWorld(Camera, e.Position);
-        grip = new Vector2(Transform.Position.X, Transform.Position.Y) - p;
-    }
-
-    public void OnDrag(PointerEventData e)
-    {
-        var p = GalleryKit.ScreenToWorld(Camera, e.Position) + grip;
-        Transform.Position = new Vector3(p, Transform.Position.Z);
-    }
-
-    public void OnEndDrag(PointerEventData e) => Debug.Log($"gallery: sticker moved to {Transform.Position.X:0.0}, {Transform.Position.Y:0.0}");
-}
