@@ -9,7 +9,17 @@ namespace Brassmoor.Engine.Hosting;
 public static class SceneDump
 {
     /// <summary>Finds the screen rectangle of an object: interface elements through their canvas, others by a locator.</summary>
-    public static Func<SceneObject, Rendering.Rect?>? WorldLocator { get; set; }
+    public static Func<SceneObject, Rendering.Rect?>? WorldLocator { get; set; } = SpriteOnScreen;
+
+    /// <summary>Where a world sprite shows through the main camera (a script can aim at world objects).</summary>
+    public static Rendering.Rect? SpriteOnScreen(SceneObject o)
+    {
+        if (Rendering.Camera.Main is not { } cam || o.GetComponent<Rendering.SpriteRenderer>() is not { Sprite: not null } sr) return null;
+        var b = sr.Bounds;
+        var a = cam.WorldToScreenPoint(b.Min);
+        var c = cam.WorldToScreenPoint(b.Max);
+        return Rendering.Rect.MinMax(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y));
+    }
 
     public static Rendering.Rect? ScreenRect(SceneObject o)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.UI;
 
 namespace Brassmoor.Engine.Input;
@@ -18,8 +19,10 @@ public sealed class WorldRaycaster : IRaycaster
     {
         Projection = projection;
         LayerMask = layerMask;
-        Priority = priority;
+        basePriority = priority;
     }
+
+    private readonly int basePriority;
 
     /// <summary>The camera presses go through; none means <see cref="Canvas.DefaultWorldCamera"/>.</summary>
     public IScreenProjection? Projection { get; set; }
@@ -27,15 +30,27 @@ public sealed class WorldRaycaster : IRaycaster
     /// <summary>Layers whose colliders take presses.</summary>
     public int LayerMask { get; set; }
 
-    public int Priority { get; }
+    /// <summary>
+    /// A camera drawn over others (higher depth) is asked before them; still after the interface.
+    /// </summary>
+    public int Priority => Projection is Camera cam
+        ? Math.Clamp(basePriority - (int)MathF.Round(cam.Depth), InterfaceRaycaster.InterfacePriority + 1, 2 * basePriority)
+        : basePriority;
 
     public bool Raycast(Vector2 screen, out RaycastResult hit)
     {
         hit = default;
         var projection = Projection ?? Canvas.DefaultWorldCamera;
         if (projection is null) return false;
+        var mask = LayerMask;
+        if (projection is Camera cam)
+        {
+            // A camera drawing into a picture is not on the screen; one drawing part of it sees only its part.
+            if (!cam.IsActiveAndEnabled || cam.TargetTexture is not null || !cam.PixelRect.Contains(screen)) return false;
+            mask &= cam.CullingMask;
+        }
         var world = projection.ScreenToWorld(screen);
-        var collider = Physics2D.OverlapPoint(new Vector2(world.X, world.Y), LayerMask);
+        var collider = Physics2D.OverlapPoint(new Vector2(world.X, world.Y), mask);
         if (collider is null) return false;
         hit = new RaycastResult
         {

@@ -51,6 +51,7 @@ public sealed class Camera : Component, IScreenProjection, IDrawSource
 
     private readonly DrawList ownList = new();
     private readonly WorldDrawCollector collector = new();
+    private Input.WorldRaycaster? pressRaycaster;
 
     /// <summary>The first enabled camera tagged "MainCamera", else the first enabled camera.</summary>
     public static Camera? Main
@@ -91,12 +92,17 @@ public sealed class Camera : Component, IScreenProjection, IDrawSource
         All.Add(this);
         EngineLoop.DrawSources.Add(this);
         Canvas.DefaultWorldCamera = Main;
+        // Colliders seen through this camera take presses, the one drawn on top first.
+        pressRaycaster ??= new Input.WorldRaycaster(this);
+        EventSystem.AddRaycaster(pressRaycaster);
+        Input.Physics2D.SortingProvider ??= DrawnSorting.KeyOf;
     }
 
     protected override void OnDisable()
     {
         All.Remove(this);
         EngineLoop.DrawSources.Remove(this);
+        if (pressRaycaster is not null) EventSystem.RemoveRaycaster(pressRaycaster);
         if (ReferenceEquals(Canvas.DefaultWorldCamera, this) || Canvas.DefaultWorldCamera is Camera { IsActiveAndEnabled: false })
             Canvas.DefaultWorldCamera = Main;
     }

@@ -87,10 +87,28 @@ public static class EventSystem
     /// <summary>What the raycasters find first at a screen point: interface, then world.</summary>
     public static bool RaycastAny(Vector2 screen, out RaycastResult hit)
     {
+        KeepPriorityOrder();
         for (var i = 0; i < Raycasters.Count; i++)
             if (Raycasters[i].Raycast(screen, out hit) && hit.Target) return true;
         hit = default;
         return false;
+    }
+
+    // A camera's raycaster follows its depth, which may change after it was added: a stable
+    // insertion sort over the few raycasters keeps them in order without allocating.
+    private static void KeepPriorityOrder()
+    {
+        for (var i = 1; i < Raycasters.Count; i++)
+        {
+            var r = Raycasters[i];
+            var j = i;
+            while (j > 0 && Raycasters[j - 1].Priority > r.Priority)
+            {
+                Raycasters[j] = Raycasters[j - 1];
+                j--;
+            }
+            Raycasters[j] = r;
+        }
     }
 
     /// <summary>The nearest object at or above the given one that handles the event.</summary>

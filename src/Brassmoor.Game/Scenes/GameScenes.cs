@@ -20,6 +20,7 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(new PreloadScene());
+        SceneManager.Register(new GalleryScene()); // developer scene
         SceneManager.Register(new SimpleScene(SceneId.ChooseDoll, "ui_title_choose_doll", Palette.Blush, Palette.Lilac,
             ("ui_btn_start_dressing", SceneId.GameDressUp))
         {
