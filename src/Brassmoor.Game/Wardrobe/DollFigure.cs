@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brassmoor.Engine.Scenes;
 
 namespace Brassmoor.Game.Wardrobe;
@@ -12,4 +13,11 @@ public sealed class DollFigure : Component
     public string gender = "";
     public Transform? body;
     public Transform? head;
+
+    /// <summary>A point of the figure's frame (units, y down) in the world, as the body stands now.</summary>
+    public Vector3 FrameToWorld(float x, float y)
+    {
+        var local = ItemDrawing.FrameToLocal(x, y, ItemDrawing.FrameOf(gender));
+        return (body ?? Transform).TransformPoint(new Vector3(local, 0));
+    }
 }
