@@ -52,13 +52,15 @@ public sealed class DollBones : Component
 
     public void RegisterAnchor(TrackingPoint anchor)
     {
+        // An anchor named after it registered comes in again under its name.
+        anchoLookDirection.Remove(anchor);
         var same = anchoLookDirection.FindIndex(a => a && a.name == anchor.name);
         if (same >= 0)
         {
             anchoLookDirection[same] = anchor;
             RemoveAnchor();
         }
-        else if (!anchoLookDirection.Contains(anchor))
+        else
         {
             anchoLookDirection.Add(anchor);
             RemoveAnchor();

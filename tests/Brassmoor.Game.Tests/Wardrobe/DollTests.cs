@@ -1,0 +1,248 @@
+using System.Numerics;
+using Brassmoor.Engine.Input;
+using Brassmoor.Engine.Rendering;
+using Brassmoor.Engine.Scenes;
+using Brassmoor.Game.Templates;
+using Brassmoor.Game.Wardrobe;
+using static Brassmoor.Game.Tests.Wardrobe.WardrobeFixture;
+
+namespace Brassmoor.Game.Tests.Wardrobe;
+
+using Catalogue = Brassmoor.Game.Wardrobe.Catalogue;
+
+public sealed class DollTests : IDisposable
+{
+    private readonly HeadlessGame game = new();
+
+    public DollTests() => RestoringDollState.Inst.ClearTempSave();
+
+    public void Dispose()
+    {
+        RestoringDollState.Inst.ClearTempSave();
+        ShowHideItem.Inst.classesCount.Clear();
+        game.Dispose();
+    }
+
+    private static Doll BareDoll()
+    {
+        var doll = new SceneObject("Doll").AddComponent<Doll>();
+        doll.myHead = new SceneObject("Head").Transform;
+        doll.myHead.SetParent(doll.Transform, false);
+        return doll;
+    }
+
+    private static string Shown(Doll doll) =>
+        string.Join(",", doll.GetDisplplayedItemsList().Where(c => c.SceneObject.ActiveSelf).Select(c => c.Name).Order());
+
+    private static int CopiesUnder(Doll doll, string name) =>
+        doll.SceneObject.SelfAndDescendants().Count(o => o.Name == name + "(Clone)");
+
+    [Fact]
+    public void A_dress_takes_off_the_shirt_and_the_trousers()
+    {
+        var doll = BareDoll();
+        var shirt = Item("Group_girl_Shirt", "shirt", Slot.Girl_Shirt);
+        var trousers = Item("Group_girl_Pants", "trousers", Slot.Girl_Pants);
+        var dress = Item("Group_girl_Dress", "dress", Slot.Girl_Dress, Slot.Girl_Shirt, Slot.Girl_Pants);
+
+        doll.EquipItem(shirt, true);
+        doll.EquipItem(trousers, true);
+        doll.EquipItem(dress, true);
+        game.Frames(1);
+
+        Assert.Equal("dress(Clone)", Shown(doll));
+        Assert.False(doll.HasItemEquipped(shirt));
+        Assert.False(doll.HasItemEquipped(trousers));
+        Assert.Equal(0, CopiesUnder(doll, "shirt") + CopiesUnder(doll, "trousers"));
+        Assert.Equal("dress", Saved());
+        Assert.All(dress.neededSlots, s => Assert.Same(dress, doll.itemTemplatesForSlots[(int)s]));
+    }
+
+    [Fact]
+    public void Wearing_a_worn_item_again_puts_on_a_fresh_copy()
+    {
+        var doll = BareDoll();
+        var hat = Item("Group_girl_Hat", "hat", Slot.Girl_Hat);
+        hat.inHead = true;
+
+        doll.EquipItem(hat, true);
+        var first = doll.displayedItems[hat];
+        doll.EquipItem(hat, true);
+        game.Frames(1);
+
+        var second = doll.displayedItems[hat];
+        Assert.NotSame(first, second);
+        Assert.False(first);
+        Assert.Same(doll.myHead, second.Transform.Parent);
+        Assert.Equal(1, CopiesUnder(doll, "hat"));
+        Assert.Equal("hat", Saved());
+    }
+
+    [Fact]
+    public void Taking_off_an_item_empties_all_its_slots_even_one_taken_over_later()
+    {
+        var doll = BareDoll();
+        var suit = Item("Group_girl_Jacket", "suit", Slot.Girl_Jacket, Slot.Girl_Shirt);
+        var blouse = Item("Group_girl_Shirt", "blouse", Slot.Girl_Shirt);
+        doll.EquipItem(suit, true);
+        doll.itemTemplatesForSlots[(int)Slot.Girl_Shirt] = blouse;
+
+        doll.UnequipItem(suit, true);
+
+        Assert.Null(doll.itemTemplatesForSlots[(int)Slot.Girl_Jacket]);
+        Assert.Null(doll.itemTemplatesForSlots[(int)Slot.Girl_Shirt]);
+        Assert.Empty(doll.GetDisplplayedItemsList());
+        Assert.Equal("", Saved());
+        // Taking off what is not worn only clears its slots.
+        doll.UnequipItem(blouse, true);
+        Assert.All(doll.itemTemplatesForSlots, Assert.Null);
+    }
+
+    [Fact]
+    public void A_body_part_hides_while_a_hiding_hat_is_worn()
+    {
+        var doll = BareDoll();
+        var ears = new SceneObject("Ears");
+        ears.Transform.SetParent(doll.Transform, false);
+        var renderer = ears.AddComponent<SpriteRenderer>();
+        ears.AddComponent<Hidden>().hiding_slots = [Slot.Girl_Hat];
+        var cap = Item("Group_girl_Hat", "cap", Slot.Girl_Hat);
+        var winterHat = Item("Group_girl_Hat", "winter_hat", Slot.Girl_Hat);
+        winterHat.SceneObject.AddComponent<Hiding>();
+
+        (Action Step, bool EarsShown)[] steps =
+        [
+            (() => doll.EquipItem(cap, false), true),
+            (() => doll.EquipItem(winterHat, false), false),
+            (() => doll.UnequipItem(winterHat, false), true),
+            (() => doll.EquipItem(winterHat, false), false),
+            (() => doll.EquipItem(cap, false), true),
+        ];
+        foreach (var (step, shown) in steps)
+        {
+            step();
+            Assert.Equal(shown, renderer.Enabled);
+        }
+    }
+
+    [Fact]
+    public void A_head_and_body_container_wears_its_items_and_shows_no_copy_of_itself()
+    {
+        var doll = BareDoll();
+        var costume = Item("Group_girl_costumes", "pirate", Slot.Girl_costumes);
+        costume.inHeadAndBody = true;
+        var hat = Item("Group_girl_Hat", "pirate_hat", Slot.Girl_Hat);
+        hat.inHead = true;
+        var coat = Item("Group_girl_Dress", "pirate_coat", Slot.Girl_Dress);
+        ItemTemplates.AttachCostumeChildren(costume, [hat, coat]);
+
+        doll.EquipItem(costume, true);
+
+        Assert.Equal("pirate_coat(Clone),pirate_hat(Clone)", Shown(doll));
+        Assert.Equal(0, CopiesUnder(doll, "pirate"));
+        Assert.Same(doll.myHead, doll.displayedItems[hat].Transform.Parent);
+        Assert.Same(doll.Transform, doll.displayedItems[coat].Transform.Parent);
+        Assert.Same(costume, doll.itemTemplatesForSlots[(int)Slot.Girl_costumes]);
+        // The container stops before saving; the screen saves a costume's items one by one.
+        Assert.Equal("", Saved());
+    }
+
+    [Fact]
+    public void A_slot_that_cannot_be_empty_keeps_its_item_but_lets_it_be_replaced()
+    {
+        var doll = BareDoll();
+        var bob = Item("Group_girl_Hair", "bob", Slot.Girl_Hair);
+        var braids = Item("Group_girl_Hair", "braids", Slot.Girl_Hair);
+        Slot[] mustStay = [Slot.Girl_Hair];
+
+        OutfitToggle.Toggle(doll, bob, true, mustStay);
+        Assert.Equal(ToggleOutcome.Kept, OutfitToggle.Toggle(doll, bob, true, mustStay));
+        Assert.True(doll.HasItemEquipped(bob));
+        OutfitToggle.Toggle(doll, braids, true, mustStay);
+        Assert.False(doll.HasItemEquipped(bob));
+        Assert.True(doll.HasItemEquipped(braids));
+    }
+
+    [Fact]
+    public void A_later_anchor_of_the_same_name_takes_over_its_followers()
+    {
+        var bones = new SceneObject(DollBones.HostObjectName).AddComponent<DollBones>();
+        var first = Anchor("hand", new Vector3(0, 0, 0));
+        var item = new SceneObject("bracelet").AddComponent<EquippableItem>();
+        var charm = new SceneObject("Charm");
+        charm.Transform.SetParent(item.Transform, false);
+        charm.Transform.LocalPosition = new Vector3(1, 0, 0);
+        var follower = charm.AddComponent<ShiftRiging>();
+        follower.anchorName = "hand";
+        follower.OnEquip();
+        Assert.Same(first, follower.mainTrackingPoint);
+
+        first.Transform.Position = new Vector3(0, 2, 0);
+        game.Frames(1);
+        Assert.Equal(new Vector3(1, 2, 0), charm.Transform.Position);
+
+        var second = Anchor("hand", new Vector3(5, 0, 0));
+        Assert.Equal([second], bones.anchoLookDirection);
+        Assert.Same(second, bones.GetAnchor("hand"));
+        second.OnEquip();
+        Assert.Same(second, follower.mainTrackingPoint);
+
+        second.Transform.Position = new Vector3(5, -1, 0);
+        first.Transform.Position = new Vector3(0, 9, 0);
+        game.Frames(1);
+        Assert.Equal(new Vector3(1, -1, 0), charm.Transform.Position);
+        Assert.Null(bones.GetAnchor("foot"));
+    }
+
+    private static TrackingPoint Anchor(string name, Vector3 at)
+    {
+        var rest = new SceneObject(name + "Rest");
+        rest.Transform.Position = at;
+        var o = new SceneObject(name);
+        o.Transform.Position = at;
+        // The name is set before the anchor registers, as it is on a template.
+        var anchor = o.AddComponent<TrackingPoint>();
+        anchor.name = name;
+        anchor.zeroPoint = rest.Transform;
+        DollBones.Inst!.RegisterAnchor(anchor);
+        return anchor;
+    }
+
+    [Fact]
+    public void A_touch_on_a_transparent_part_of_a_worn_item_does_not_pick_it()
+    {
+        var doll = CoupleTemplates.Create(0, null, wearDefaults: true)!;
+        game.Frames(1);
+        var girl = doll.GetComponentsInChildren<DollFigure>().Single(f => f.gender == "girl");
+        var tee = doll.GetDisplplayedItemsList().Single(c => c.Name == "g_tee_heart_rose(Clone)");
+
+        EquippableItem? Picked(float x, float y)
+        {
+            var world = girl.FrameToWorld(x, y);
+            return EquippableItem.GetEquippableItemToWhichSpriteBelongs(Physics2D.OverlapPoint(new Vector2(world.X, world.Y)));
+        }
+
+        // The tee's picture fills the whole frame; only its drawn shape answers a touch.
+        Assert.Same(tee, Picked(300, 700));
+        Assert.NotSame(tee, Picked(160, 520));
+        Assert.Null(Picked(40, 1000));
+        Assert.Equal("g_long_chestnut(Clone)", Picked(300, 140)?.Name);
+    }
+
+    [Fact]
+    public void An_item_whose_pictures_come_with_the_pack_changes_nothing()
+    {
+        var catalogue = Catalogue.Shared;
+        var packItem = catalogue.Items.FirstOrDefault(i => i.GetComponent<ItemArt>()?.picture?.InPack == true);
+        Assert.NotNull(packItem);
+        var doll = CoupleTemplates.Create(0, null, wearDefaults: true)!;
+        var before = Shown(doll);
+
+        Assert.False(doll.CheckOnSpriteExist(packItem!));
+        doll.EquipItem(packItem!, true);
+
+        Assert.Equal(before, Shown(doll));
+        Assert.False(doll.HasItemEquipped(packItem!));
+        Assert.True(doll.CheckOnSpriteExist(catalogue.FindItem("g_tee_heart_rose")!));
+    }
+}
