@@ -245,4 +245,23 @@ public sealed class DollTests : IDisposable
         Assert.False(doll.HasItemEquipped(packItem!));
         Assert.True(doll.CheckOnSpriteExist(catalogue.FindItem("g_tee_heart_rose")!));
     }
+
+    [Fact]
+    public void The_couple_breathes_and_blinks_while_left_alone()
+    {
+        var doll = CoupleTemplates.Create(0, null, wearDefaults: true)!;
+        var girl = doll.GetComponentsInChildren<DollFigure>().Single(f => f.gender == "girl");
+        var breathRoot = girl.body!.Parent!;
+        var eyelids = doll.displayedItems[Catalogue.Shared.FindItem("g_eyes_round")!].GetComponentInChildren<Eyes_Eyelids>()!;
+        float tallest = 1, mostClosed = 0;
+        for (var i = 0; i < 60 * 6; i++)
+        {
+            game.Frames(1);
+            tallest = MathF.Max(tallest, breathRoot.LocalScale.Y);
+            mostClosed = MathF.Max(mostClosed, eyelids.myeyelids!.Color.A);
+        }
+        Assert.InRange(tallest, 1.005f, 1.02f);
+        Assert.True(mostClosed > 0.9f, $"the eyelids never closed ({mostClosed})");
+        Assert.Equal(0f, girl.Transform.LocalPosition.Y);
+    }
 }
