@@ -20,6 +20,7 @@ public sealed class DollTests : IDisposable
     {
         RestoringDollState.Inst.ClearTempSave();
         ShowHideItem.Inst.classesCount.Clear();
+        ShowHideItem.Inst.allListners.Clear();
         game.Dispose();
     }
 
@@ -263,5 +264,37 @@ public sealed class DollTests : IDisposable
         Assert.InRange(tallest, 1.005f, 1.02f);
         Assert.True(mostClosed > 0.9f, $"the eyelids never closed ({mostClosed})");
         Assert.Equal(0f, girl.Transform.LocalPosition.Y);
+        for (var i = 0; i < 400 && !eyelids.myeyelids.Sprite; i++)
+        {
+            Thread.Sleep(5);
+            game.Frames(1);
+        }
+        Assert.Equal("eyelids", eyelids.myeyelids.Sprite?.Name);
+    }
+
+    [Fact]
+    public void Items_pushed_off_by_a_show_and_hide_item_come_back_when_it_goes()
+    {
+        var doll = BareDoll();
+        var scarf = Item("Group_girl_Scarf", "scarf", Slot.Girl_Scarf);
+        scarf.SceneObject.AddComponent<ShowHideAttacher>().myClassName = "neckwear";
+        var cape = Item("Group_girl_Jacket", "cape", Slot.Girl_Jacket, Slot.Girl_Scarf);
+        var attacher = cape.SceneObject.AddComponent<ShowHideAttacher>();
+        attacher.myClassName = "cape";
+        attacher.hideClassName = ["neckwear"];
+
+        doll.EquipItem(scarf, true);
+        doll.EquipItem(cape, true);
+        game.Frames(1);
+        Assert.Equal([scarf], attacher.itemsWhichIHide);
+        Assert.Equal(1, ShowHideItem.Inst.classesCount["cape"]);
+
+        doll.UnequipItem(cape, true);
+        game.Frames(1);
+
+        Assert.True(doll.HasItemEquipped(scarf));
+        Assert.Equal("scarf(Clone)", Shown(doll));
+        Assert.False(ShowHideItem.Inst.classesCount.ContainsKey("cape"));
+        Assert.Equal("scarf", Saved());
     }
 }
