@@ -2,6 +2,7 @@ using Brassmoor.Engine.Input;
 using Brassmoor.Engine.Logging;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.Tweens;
 using Brassmoor.Game.Core;
 
 namespace Brassmoor.Game.Wardrobe;
@@ -188,11 +189,10 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
     private void ShowStoredLook(EquippableItem copy)
     {
         if (copy.haveChangedIcons) new VariantChooser().PanelChooseEyes(copy, CoupleId);
-        if (!copy.colorizide || HueTint.RestoredTint(RestoringDollState.Inst.GetItemColorCount(copy.Name, CoupleId)) is not { } tint)
-            return;
-        if (copy.GetComponent<SpriteRenderer>() is { } own) own.Color = tint;
-        if (!copy.colorizideChild) return;
-        foreach (var child in copy.Transform.Children)
-            if (child.GetComponent<SpriteRenderer>() is { } r) r.Color = tint;
+        if (!copy.colorizide || copy.GetComponent<IColorTarget>() is not { } own) return;
+        var children = copy.colorizideChild
+            ? copy.Transform.Children.Select(c => c.GetComponent<IColorTarget>()).OfType<IColorTarget>()
+            : null;
+        new HueChanger().Begin(copy.Name, own, children, CoupleId);
     }
 }

@@ -297,4 +297,23 @@ public sealed class DollTests : IDisposable
         Assert.False(ShowHideItem.Inst.classesCount.ContainsKey("cape"));
         Assert.Equal("scarf", Saved());
     }
+
+    [Fact]
+    public void A_worn_copy_shows_the_couples_stored_eyes_and_hue()
+    {
+        var catalogue = Catalogue.Shared;
+        var eyes = catalogue.FindItem("g_eyes_round")!;
+        var tintable = catalogue.Items.First(i => i.colorizide && i.GetComponent<ItemArt>()!.picture is { InPack: false });
+        RestoringDollState.Inst.SaveEyesPuple("g_eyes_round(Clone)", 0, 2);
+        RestoringDollState.Inst.SaveItemColorCount(tintable.Name + "(Clone)", 0.5f, 0);
+        var doll = CoupleTemplates.Create(0, null, wearDefaults: false)!;
+
+        doll.EquipItem(eyes, false);
+        doll.EquipItem(tintable, false);
+
+        var looks = VariantChooser.FindLooks(doll.displayedItems[eyes].SceneObject).ToList();
+        Assert.Equal([false, false, true], looks.Take(3).Select(l => l.ActiveSelf));
+        Assert.Single(looks, l => l.ActiveSelf);
+        Assert.Equal(HueTint.RestoredTint(0.5f), doll.displayedItems[tintable].GetComponent<SpriteRenderer>()!.Color);
+    }
 }
