@@ -316,4 +316,24 @@ public sealed class DollTests : IDisposable
         Assert.Single(looks, l => l.ActiveSelf);
         Assert.Equal(HueTint.RestoredTint(0.5f), doll.displayedItems[tintable].GetComponent<SpriteRenderer>()!.Color);
     }
+
+    [Fact]
+    public void Every_couple_wears_its_defaults_each_on_its_own_figure()
+    {
+        var catalogue = Catalogue.Shared;
+        Assert.NotEmpty(catalogue.Couples);
+        for (var n = 0; n < catalogue.Couples.Count; n++)
+        {
+            var doll = CoupleTemplates.Create(n, null, wearDefaults: true)!;
+            // A default whose pictures come with the pack stays off until the pack is on the device.
+            Assert.Equal(catalogue.Couples[n].DefaultDollSpecificItems.Count(doll.CheckOnSpriteExist), doll.GetDisplplayedItemsList().Count);
+            foreach (var copy in doll.GetDisplplayedItemsList())
+            {
+                var figure = copy.GetComponentInParent<DollFigure>();
+                Assert.Equal(copy.GetComponent<ItemArt>()!.gender, figure?.gender);
+                Assert.Same(copy.inHead ? figure!.head : figure!.body, copy.Transform.Parent);
+            }
+            Assert.Equal(n, catalogue.Couples.ToList().FindIndex(c => c.Name == doll.Name[..^7]));
+        }
+    }
 }
