@@ -44,7 +44,9 @@ public sealed class DollPreviewScene : ISceneBuilder
         }
         yield return null;
 
-        CoupleTemplates.Create(0, null, wearDefaults: true);
+        CoupleTemplates.RegisterAll(catalogue);
+        if (Resources.Load<SceneObject>(CoupleTemplates.PathOf(0)) is { } couple)
+            CoupleTemplates.Dress(couple, null, wearDefaults: true);
         yield return null;
     }
 

@@ -65,8 +65,14 @@ public static class CoupleTemplates
     public static Doll? Create(int couple, Transform? parent, bool wearDefaults)
     {
         var template = Template(couple);
-        if (template is null) return null;
-        var doll = EngineObject.Instantiate(template, parent).GetComponent<Doll>()!;
+        return template is null ? null : Dress(template, parent, wearDefaults);
+    }
+
+    /// <summary>A copy of a couple template, optionally wearing its defaults (without saving).</summary>
+    public static Doll? Dress(SceneObject template, Transform? parent, bool wearDefaults)
+    {
+        var doll = EngineObject.Instantiate(template, parent).GetComponent<Doll>();
+        if (doll is null) return null;
         if (wearDefaults)
             foreach (var item in doll.defaultDollSpecificItems) doll.EquipItem(item, false);
         return doll;
