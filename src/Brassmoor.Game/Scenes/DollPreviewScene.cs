@@ -41,6 +41,7 @@ public sealed class DollPreviewScene : ISceneBuilder
             var picture = bg.AddComponent<DollPicture>();
             picture.path = city.Base;
             picture.frameHeight = city.Height;
+            picture.Load();
         }
         yield return null;
 

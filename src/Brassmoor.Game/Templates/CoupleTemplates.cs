@@ -124,11 +124,7 @@ public static class CoupleTemplates
         {
             var onHead = part.Name is "Head" or "Ears";
             var o = SceneObject.Create(part.Name, onHead ? head.Transform : frameObject.Transform);
-            var renderer = o.AddComponent<SpriteRenderer>();
-            renderer.SortingOrder = part.SortingOrder;
-            var picture = o.AddComponent<DollPicture>();
-            picture.path = part.Picture;
-            picture.frameHeight = frame.Y;
+            ItemDrawing.AddPicture(o, part.Picture, part.SortingOrder, frame);
             ItemDrawing.AddColliders(o, part.Colliders, frame);
             if (part.HidingSlots.Length > 0)
                 o.AddComponent<Hidden>().hiding_slots = ItemTemplates.ParseSlots(part.HidingSlots, entry.ObjectName).ToList();

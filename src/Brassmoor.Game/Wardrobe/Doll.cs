@@ -69,8 +69,10 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
 
         var copy = Instantiate(newItem, ParentFor(newItem), false);
         if (IsBackground(newItem)) activeBg = copy.SceneObject;
+        // The chosen look first, so the looks not on show are not drawn.
+        if (copy.haveChangedIcons) new VariantChooser().PanelChooseEyes(copy, CoupleId);
         ItemDrawing.Draw(copy, eyelids_number);
-        ShowStoredLook(copy);
+        ShowStoredHue(copy);
         foreach (var init in copy.SceneObject.GetComponentsInChildren<IInitOnEquip>(true)) init.OnEquip();
         displayedItems[newItem] = copy;
 
@@ -185,10 +187,9 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
         return figures.FirstOrDefault(f => f.gender == gender) ?? figures[0];
     }
 
-    /// <summary>A worn copy shows the couple's chosen look (eyes) and its stored hue.</summary>
-    private void ShowStoredLook(EquippableItem copy)
+    /// <summary>A colourable copy is put on in the hue the couple chose for it.</summary>
+    private void ShowStoredHue(EquippableItem copy)
     {
-        if (copy.haveChangedIcons) new VariantChooser().PanelChooseEyes(copy, CoupleId);
         if (!copy.colorizide || copy.GetComponent<IColorTarget>() is not { } own) return;
         var children = copy.colorizideChild
             ? copy.Transform.Children.Select(c => c.GetComponent<IColorTarget>()).OfType<IColorTarget>()

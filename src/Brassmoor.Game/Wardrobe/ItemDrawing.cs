@@ -57,10 +57,10 @@ public static class ItemDrawing
     {
         var renderer = o.AddComponent<SpriteRenderer>();
         renderer.SortingOrder = sortingOrder;
-        SpriteLoader.LoadAsync(path, DrawnPixels(o.Transform, frame.Y), s =>
-        {
-            if (renderer && s is not null) renderer.Sprite = s;
-        });
+        var picture = o.AddComponent<DollPicture>();
+        picture.path = path;
+        picture.frameHeight = frame.Y;
+        picture.Load();
         return renderer;
     }
 

@@ -315,6 +315,16 @@ public sealed class DollTests : IDisposable
         Assert.Equal([false, false, true], looks.Take(3).Select(l => l.ActiveSelf));
         Assert.Single(looks, l => l.ActiveSelf);
         Assert.Equal(HueTint.RestoredTint(0.5f), doll.displayedItems[tintable].GetComponent<SpriteRenderer>()!.Color);
+
+        // Only the look on show is drawn; the others get their pictures when chosen.
+        var shown = looks[2].GetComponent<SpriteRenderer>()!;
+        for (var i = 0; i < 400 && !shown.Sprite; i++)
+        {
+            Thread.Sleep(5);
+            game.Frames(1);
+        }
+        Assert.NotNull(shown.Sprite);
+        Assert.Null(looks[0].GetComponent<SpriteRenderer>()!.Sprite);
     }
 
     [Fact]
