@@ -43,5 +43,6 @@ public static class GameScenes
         SceneManager.Register(new SimpleScene(SceneId.PetsTower, "ui_title_pets_tower", Palette.Mint, Palette.Sky,
             ("ui_btn_back_to_dressing", SceneId.GameDressUp)));
         SceneManager.Register(new PopupsScene()); // developer scene
+        SceneManager.Register(new DollPreviewScene()); // developer scene
     }
 }
