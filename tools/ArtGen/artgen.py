@@ -389,6 +389,17 @@ def group_name(gender, group):
     return f"Group_{gender}_{group}"
 
 
+def starting_items():
+    """Every item some doll wears from the start."""
+    names = set()
+    for cp in COUPLES:
+        for gender in ("girl", "boy"):
+            fig = cp[gender]
+            pre = gender[0]
+            names.update([fig["hair"], f"{pre}_eyes_{fig['eyes']}", f"{pre}_brows_{fig['brows']}", f"{pre}_lips"] + fig["outfit"])
+    return names
+
+
 def build():
     for sub in (("Art", "Dolls"), ("Resources", "ItemSprites", PACK_MAIN), ("Pack", "ItemSprites", PACK_NEW), ("Resources", "ItemIcons")):
         p = os.path.join(CONTENT, *sub)
@@ -420,7 +431,8 @@ def build():
         gender, group, name = w["gender"], w["group"], w.get("prefix", "") + w["name"]
         folder = PART_FOLDER[group]
         tint = w["colour"] == "tint"
-        pack = PACK_NEW if (w["index"] == 6 and group not in ("Hair", "Brows") and counters[(gender, group)] >= 8) else PACK_MAIN
+        # What a doll starts in ships with the game; only other items may wait for the pack.
+        pack = PACK_NEW if (w["index"] == 6 and group not in ("Hair", "Brows") and counters[(gender, group)] >= 8 and name not in starting_items()) else PACK_MAIN
         rec = base_record(name, gender, group, w.get("slots") or slots_for(gender, group))
         parts = w["parts"]
         main_shapes, main_order = parts[0][1], parts[0][2]
@@ -561,15 +573,11 @@ def build():
         lists.append({"objectName": f"Wardrobe_{gender}", "gender": gender,
                       "icon": dolls_out["cards"][0 if gender == "girl" else 1]["ava"], "groups": names})
     # What a doll wears from the start is always free: never locked, never a star item.
-    for cp in COUPLES:
-        for gender in ("girl", "boy"):
-            fig = cp[gender]
-            pre = gender[0]
-            for d in [fig["hair"], f"{pre}_eyes_{fig['eyes']}", f"{pre}_brows_{fig['brows']}", f"{pre}_lips"] + fig["outfit"]:
-                if d in items:
-                    items[d]["locking"] = False
-                    items[d]["inProgres"] = False
-                    items[d]["price"] = 0.0
+    for d in starting_items():
+        if d in items:
+            items[d]["locking"] = False
+            items[d]["inProgres"] = False
+            items[d]["price"] = 0.0
     star_items = [n for n, r in items.items() if r["inProgres"]]
     # the star-item order mixes the groups: one of each kind before the next round
     star_items.sort(key=lambda n: (items[n]["gender"] != "girl", 0))

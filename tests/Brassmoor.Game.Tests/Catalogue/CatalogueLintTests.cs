@@ -221,6 +221,9 @@ public class CatalogueLintTests
                 // What a doll starts in is free: a locked or star item would show a lock on her.
                 var notFree = defaults.Where(d => Flag(items[d], "locking") || Flag(items[d], "inProgres")).ToList();
                 Assert.True(notFree.Count == 0, $"{Name(figure.Value)} starts in locked items: {string.Join(", ", notFree)}");
+                // ...and ships with the game: an item that only the download carries would leave the slot bare.
+                var packOnly = defaults.Where(d => items[d].GetRawText().Contains("ItemSprites/newItems/", StringComparison.Ordinal)).ToList();
+                Assert.True(packOnly.Count == 0, $"{Name(figure.Value)} starts in items of the download: {string.Join(", ", packOnly)}");
             }
     }
 
