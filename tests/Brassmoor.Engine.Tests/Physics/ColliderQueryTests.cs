@@ -233,9 +233,13 @@ public class ColliderQueryTests
         for (var i = 0; i < 20; i++) AddShape(Obj("O" + i, position: new Vector3(i * 0.1f, 0, 0)), i % 3 == 0 ? "box" : i % 3 == 1 ? "circle" : "polygon");
         Physics2D.SortingProvider = static c => new SortingKey(0, c.SceneObject.Name.Length);
         var results = new List<Collider2D>(32);
-        Physics2D.OverlapPoint(Vector2.Zero);
-        Physics2D.OverlapPointAll(Vector2.Zero, results);
-        Physics2D.OverlapCircleAll(Vector2.Zero, 1, results);
+        // Warm up on the same queries, so one-time setup (sorting over hits included) is not counted.
+        for (var i = 0; i < 3; i++)
+        {
+            Physics2D.OverlapPoint(new Vector2(0.5f, 0.2f));
+            Physics2D.OverlapPointAll(new Vector2(0.5f, 0.2f), results);
+            Physics2D.OverlapCircleAll(new Vector2(0.5f, 0.2f), 0.3f, results);
+        }
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < 100; i++)
         {
