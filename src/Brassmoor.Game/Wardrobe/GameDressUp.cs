@@ -89,6 +89,9 @@ public sealed class GameDressUp : Core.Game
     public TouchScreen? touchScreen;
     public backg? cityBackground;
     public bool dollInsteadOfSelector;
+    /// <summary>The faces on the girl and boy buttons, set to the couple's at each dressing.</summary>
+    public Image? girlFace;
+    public Image? boyFace;
 
     /// <summary>Button size and gap of the two rows, in reference pixels.</summary>
     public float groupButtonStep = 170f;
@@ -189,6 +192,8 @@ public sealed class GameDressUp : Core.Game
         if (itemGroupsLists.Length == 0) itemGroupsLists = [template.DollGroups];
         else itemGroupsLists[0] = template.DollGroups;
         ViewItemGroupList(0);
+        SetFace(girlFace, template.Figures.Girl);
+        SetFace(boyFace, template.Figures.Boy);
 
         var city = OpenDoll.Instance is { } roster ? CityItem(roster.select_bg) : CityItem(selectedBgIndex);
         if (city) itemsEquippedByDefault[0] = city;
@@ -204,6 +209,12 @@ public sealed class GameDressUp : Core.Game
         colorChanger?.HideColor();
         StartRoutine(NewItemsStrip());
         RunOutfitCheck();
+    }
+
+    private static void SetFace(Image? face, CatalogueData.FigureEntry? figure)
+    {
+        if (face && figure?.Ava is { } path && Brassmoor.Engine.Assets.ContentFiles.LoadSprite(path, 256) is { } sprite)
+            face!.Sprite = sprite;
     }
 
     private static EquippableItem? CityItem(int index)
