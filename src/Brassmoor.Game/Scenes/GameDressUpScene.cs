@@ -21,8 +21,8 @@ namespace Brassmoor.Game.Scenes;
 public sealed class GameDressUpScene : ISceneBuilder
 {
     /// <summary>The couple's size in the world, so that both figures stand above the two button rows.</summary>
-    public const float CoupleScale = 0.8f;
-    public static readonly Vector3 CouplePlace = new(0, 2.2f, 0);
+    public const float CoupleScale = 0.7f;
+    public static readonly Vector3 CouplePlace = new(0, 1.3f, 0);
     public const float GroupButtonSize = 136f;
     public const float ItemButtonSize = 200f;
 
@@ -340,7 +340,7 @@ public sealed class GameDressUpScene : ISceneBuilder
     private static void BuildNewItemsStrip(GameDressUp game, Transform root, Catalogue catalogue)
     {
         var strip = UiFactory.Rect("NewItemsStrip", root);
-        strip.Place(new(0.5f, 1), new(0, -250), new(480, 120));
+        strip.Place(new(0.5f, 1), new(-25, -92), new(320, 90));
         var newest = catalogue.Items.Where(i => !i.inHeadAndBody && i.GetComponent<ItemArt>() is { iconPath.Length: > 0 }).TakeLast(4).ToList();
         var images = new List<SceneObject>();
         for (var i = 0; i < newest.Count; i++)
@@ -348,11 +348,11 @@ public sealed class GameDressUpScene : ISceneBuilder
             ItemArt.LoadIcon(newest[i], 128);
             var bg = UiFactory.Image("NewItem" + i, strip, UiKit.Picture("item-bg.svg", 144), Color.White);
             bg.RaycastTarget = false;
-            bg.RectTransform.Place(new(0.5f, 0.5f), new((i - 1.5f) * 120, 0), new(108, 108));
+            bg.RectTransform.Place(new(0.5f, 0.5f), new((i - 1.5f) * 78, 0), new(72, 72));
             var icon = UiFactory.Image("Icon", bg.Transform, newest[i].iconSprite, Color.White);
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;
-            icon.RectTransform.Stretch(10, 10, 10, 10);
+            icon.RectTransform.Stretch(8, 8, 8, 8);
             images.Add(bg.SceneObject);
         }
         game.newItemImages = images.ToArray();

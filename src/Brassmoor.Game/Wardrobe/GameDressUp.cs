@@ -477,10 +477,11 @@ public sealed class GameDressUp : Core.Game
     /// <summary>A new copy went on: a colourable item hands itself to the colour changer.</summary>
     private void OnCopyWorn(EquippableItem copy)
     {
+        // The variant panel belongs to the item being chosen; the screen reopens it for a worn item with looks.
         colorPanelItems?.clear();
+        colorPanelItems?.ShowPanel(false);
         if (copy.colorizide || copy.colorizideChild) colorChanger?.ChooseColoredGroup(copy);
         else colorChanger?.HideColor();
-        if (copy.haveChangedIcons) colorPanelItems?.PanelChooseEyes(copy);
     }
 
     // ---- touching the doll
