@@ -1,0 +1,195 @@
+using System.Numerics;
+using Brassmoor.Engine.Storage;
+using Brassmoor.Game.Core;
+using Brassmoor.Game.Progress;
+using Brassmoor.Game.Wardrobe;
+using Xunit;
+
+namespace Brassmoor.Game.Tests.Wardrobe;
+
+/// <summary>The dress-up screen on the headless host, dressing a couple started with --dress.</summary>
+public sealed class DressUpScreenTests : IDisposable
+{
+    private readonly GameHarness game;
+    private readonly GameDressUp screen;
+
+    public DressUpScreenTests()
+    {
+        game = GameHarness.Start(dress: 2);
+        Assert.True(game.RunUntil(() => GameDressUp.Live?.doll_1 is not null), "the dressing did not start");
+        screen = GameDressUp.Live!;
+    }
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Dress_option_makes_the_couple_record_and_writes_the_keys_of_entering_it()
+    {
+        var ids = SaveManager.GetSavesIndexes();
+        var id = Assert.Single(ids);
+        SaveManager.ReadSave(id, out var boy, out var girl, out _);
+        Assert.Equal((2, 2), (boy, girl));
+        Assert.Equal(id, screen.current_couple_id);
+        Assert.Equal(id, PlayerPrefs.GetInt(PrefKeys.CurrentSave, -1));
+        Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.EnumBoy, -1)); // the boy's wardrobe among the screen's
+        Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.HasEntered, 0));
+        game.Frames(5);
+        Assert.Equal(0, Prefs.new_couple_pressed); // the first picture was taken
+
+        // Entering the same couple again finds its record instead of making another.
+        var again = GameDressUp.EnterCouple(Brassmoor.Game.Wardrobe.Catalogue.Shared.Couples[2], screen.itemGroupsLists);
+        Assert.Equal(id, again);
+        Assert.Single(SaveManager.GetSavesIndexes());
+        Assert.Equal(0, Prefs.new_couple_pressed);
+    }
+
+    [Fact]
+    public void Boy_button_shows_the_boys_wardrobe_and_a_second_press_zooms_out()
+    {
+        screen.BtnEnumBoy();
+        Assert.Same(Brassmoor.Game.Wardrobe.Catalogue.Shared.FindGroupList("Wardrobe_boy")!.groups, screen.viewedItemGroups);
+        Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.IsActiveDoll, 0));
+        screen.cameraTransitionDurationSec = 0;
+        screen.BtnEnumBoy();
+        Assert.Equal(screen.defaultCameraPos, screen.cam!.Transform.Position);
+        Assert.Equal(screen.defaultCameraOrthoSize, screen.cam.OrthographicSize);
+    }
+
+    [Fact]
+    public void Camera_jumps_when_the_duration_is_zero_and_glides_otherwise()
+    {
+        var cam = screen.cam!;
+        screen.cameraTransitionDurationSec = 0;
+        screen.LerpCameraToPosAndSize(new Vector3(1, 2, -10), 3);
+        Assert.Equal(new Vector3(1, 2, -10), cam.Transform.Position);
+        Assert.Equal(3, cam.OrthographicSize);
+
+        screen.cameraTransitionDurationSec = 1f;
+        screen.LerpCameraToPosAndSize(new Vector3(3, 2, -10), 5);
+        game.Seconds(0.5);
+        Assert.InRange(cam.Transform.Position.X, 1.8f, 2.2f);
+        Assert.InRange(cam.OrthographicSize, 3.8f, 4.2f);
+
+        // A new move during a move starts from where the camera is now.
+        var from = cam.Transform.Position;
+        screen.LerpCameraToPosAndSize(new Vector3(from.X, -4, -10), 4);
+        game.Frames(1);
+        Assert.InRange(cam.Transform.Position.X, from.X - 0.001f, from.X + 0.001f);
+        Assert.True(cam.Transform.Position.Y < 2f);
+        game.Seconds(1.1);
+        Assert.Equal(new Vector3(from.X, -4, -10), cam.Transform.Position);
+        Assert.Equal(4, cam.OrthographicSize);
+        Assert.Null(screen.lerpCor);
+    }
+
+    [Fact]
+    public void A_group_with_a_marker_aims_the_camera_and_one_without_returns_to_the_default_view()
+    {
+        screen.cameraTransitionDurationSec = 0;
+        var withMarker = Array.FindIndex(screen.viewedItemGroups, g => Brassmoor.Game.Wardrobe.Catalogue.Shared.GroupEntry(g.Name)?.CameraMarker is not null);
+        var without = Array.FindIndex(screen.viewedItemGroups, g => Brassmoor.Game.Wardrobe.Catalogue.Shared.GroupEntry(g.Name)?.CameraMarker is null);
+        Assert.True(withMarker >= 0 && without >= 0);
+
+        screen.OnItemGroupBtnPressed(screen.btnItemGroups[withMarker]);
+        Assert.False(screen.canMoveCam);
+        Assert.True(screen.cam!.OrthographicSize < screen.defaultCameraOrthoSize);
+
+        screen.OnItemGroupBtnPressed(screen.btnItemGroups[without]);
+        Assert.True(screen.canMoveCam);
+        Assert.Equal(screen.defaultCameraPos, screen.cam.Transform.Position);
+        Assert.Equal(without, PlayerPrefs.GetInt(PrefKeys.GroupIndex, -1));
+    }
+
+    [Fact]
+    public void Rate_button_shows_for_a_new_complete_outfit_and_hides_for_the_outfit_rated_last()
+    {
+        var rate = screen.checkItemComplect!.btnRate!;
+        Assert.False(rate.ActiveSelf); // tee and skirt: no upper zone yet, never rated
+        var pullover = SelectGroupWith(i => i.upper_cloth && !i.locking && !i.inProgres && i.neededSlots.Length == 1);
+        Press(pullover);
+        Assert.True(screen.doll_1!.HasItemEquipped(pullover));
+        Assert.True(rate.ActiveSelf);
+
+        var rated = new List<string>(screen.checkItemComplect.girlClothes);
+        PlayerPrefs.SetString(PrefKeys.GirlItemsPrefix + screen.current_couple_id, CheckItemComplect.CreateStringItems(rated));
+        Press(pullover); // off
+        Assert.False(screen.doll_1.HasItemEquipped(pullover));
+        Press(pullover); // on again: the outfit is the one rated
+        Assert.False(rate.ActiveSelf);
+    }
+
+    [Fact]
+    public void Locked_items_show_their_lock_and_stay_off_until_unlocked()
+    {
+        var locked = SelectGroupWith(i => i.locking && !i.inProgres);
+        var button = ButtonOf(locked);
+        Assert.True(button.lockReward!.ActiveSelf);
+        Press(locked);
+        Assert.False(screen.doll_1!.HasItemEquipped(locked));
+        Assert.Equal(button.SceneObject, Brassmoor.Game.Economy.Locking.Instance.pendingObject);
+
+        PlayerPrefs.SetInt(BtnItem.UnlockKey(locked), 1);
+        screen.SelectItemGroup(screen.selectedItemGroupIndex);
+        Assert.False(button.lockReward.ActiveSelf);
+        Press(locked);
+        Assert.True(screen.doll_1.HasItemEquipped(locked));
+    }
+
+    [Fact]
+    public void Star_items_are_locked_until_the_star_bar_opens_them()
+    {
+        var star = Brassmoor.Game.Wardrobe.Catalogue.Shared.StarItems[0];
+        var listIndex = Array.FindIndex(screen.itemGroupsLists, l => l!.groups.Any(g => g.items.Contains(star)));
+        screen.ViewItemGroupList(listIndex);
+        screen.SelectItemGroup(Array.FindIndex(screen.viewedItemGroups, g => g.items.Contains(star)));
+        Assert.True(ButtonOf(star).lockGameProgres!.ActiveSelf);
+        Press(star);
+        Assert.False(screen.doll_1!.HasItemEquipped(star));
+
+        RestoringDollState.Inst.SaveItemForStar(1, 0);
+        screen.SelectItemGroup(screen.selectedItemGroupIndex);
+        Assert.False(ButtonOf(star).lockGameProgres!.ActiveSelf);
+        Press(star);
+        Assert.True(screen.doll_1.HasItemEquipped(star));
+    }
+
+    [Fact]
+    public void Worn_items_in_slots_that_cannot_be_empty_stay_on_and_others_come_off()
+    {
+        var hair = screen.doll_1!.GetDisplplayedItemsList().First(c => !OutfitToggle.CanBeRemoved(c, screen.slotsThatCantBeEmpty));
+        var hairTemplate = Brassmoor.Game.Wardrobe.Catalogue.Shared.FindItem(hair.Name.Replace("(Clone)", ""))!;
+        screen.ToggleItemEquippedState(hairTemplate, true);
+        Assert.True(screen.doll_1.HasItemEquipped(hairTemplate));
+
+        var pullover = SelectGroupWith(i => i.upper_cloth && !i.locking && !i.inProgres && i.neededSlots.Length == 1);
+        Press(pullover);
+        screen.displayedItemToUnequip = screen.doll_1.CopyOf(pullover);
+        screen.OnUnequipItemA(true);
+        Assert.False(screen.doll_1.HasItemEquipped(pullover));
+        Assert.DoesNotContain(RestoringDollState.Inst.tempSave, e => e.full == pullover.templateId);
+    }
+
+    [Theory]
+    [InlineData(1080, 1440, -40f)]
+    [InlineData(1080, 1920, -77f)]
+    [InlineData(1500, 1000, -40f)]
+    public void Couple_strip_spacing_follows_the_screen_shape(int w, int h, float spacing) =>
+        Assert.Equal(spacing, GameDressUp.CoupleStripSpacing(w, h));
+
+    private EquippableItem SelectGroupWith(Func<EquippableItem, bool> wanted)
+    {
+        for (var g = 0; g < screen.viewedItemGroups.Length; g++)
+        {
+            var item = screen.viewedItemGroups[g].items.FirstOrDefault(wanted);
+            if (item is null) continue;
+            screen.OnItemGroupBtnPressed(screen.btnItemGroups[g]);
+            return item;
+        }
+        throw new InvalidOperationException("no such item in the girl's wardrobe");
+    }
+
+    private BtnItem ButtonOf(EquippableItem item) =>
+        screen.btnItems[Array.IndexOf(screen.itemsInSelectedGroup, item)].GetComponent<BtnItem>()!;
+
+    private void Press(EquippableItem item) => screen.OnItemBtnPressed(ButtonOf(item).SceneObject);
+}
