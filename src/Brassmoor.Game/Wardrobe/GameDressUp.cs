@@ -482,6 +482,8 @@ public sealed class GameDressUp : Core.Game
         colorPanelItems?.ShowPanel(false);
         if (copy.colorizide || copy.colorizideChild) colorChanger?.ChooseColoredGroup(copy);
         else colorChanger?.HideColor();
+        // Eyes come back with the look this couple chose, before their group is opened.
+        if (copy.haveChangedIcons) new VariantChooser().PanelChooseEyes(copy, current_couple_id);
     }
 
     // ---- touching the doll
@@ -510,7 +512,10 @@ public sealed class GameDressUp : Core.Game
             {
                 Sprite? icon = imgItemToUnequip!.Sprite;
                 var tint = imgItemToUnequip.Color;
-                copy.GetIcon(ref icon, ref tint);
+                // The template carries the button picture; a copy made before it was loaded has none.
+                var template = Catalogue.Shared.FindItem(copy.Name.Replace("(Clone)", "")) ?? copy;
+                ItemArt.LoadIcon(template, 256);
+                template.GetIcon(ref icon, ref tint);
                 imgItemToUnequip.Sprite = icon;
                 imgItemToUnequip.Color = tint;
             }
