@@ -420,9 +420,9 @@ public sealed class GameDressUp : Core.Game
             }
             button.SetActive(true);
             var item = itemsInSelectedGroup[i];
-            ItemArt.LoadIcon(item, 256);
             var btn = button.GetComponent<BtnItem>();
             btn?.SetItem(item);
+            if (btn is not null && !item.iconSprite) LoadIconLater(item, btn);
             if (item.inProgres && ItemForStars.Instance.AddtoLokerItem(item))
             {
                 // A star item not yet earned shows its lock rather than vanishing, so a child sees what is coming.
@@ -434,6 +434,22 @@ public sealed class GameDressUp : Core.Game
         if (panelItems) panelItems!.SizeDelta = new Vector2(Math.Abs(width), panelItems.SizeDelta.Y);
         if (scrollRectItems) scrollRectItems!.NormalizedPosition = new Vector2(0, 1);
         RefreshEquipStateOfItemsPanel();
+    }
+
+    /// <summary>
+    /// A button picture not drawn yet is rasterised off the main thread and put on the button when it
+    /// is ready (if the button still shows that item), so choosing a group never stalls a frame.
+    /// </summary>
+    private static void LoadIconLater(EquippableItem item, BtnItem button)
+    {
+        if (item.GetComponent<ItemArt>() is not { iconPath.Length: > 0 } art) return;
+        if (button.icon) button.icon!.Sprite = null;
+        Brassmoor.Engine.Assets.SpriteLoader.LoadAsync(art.iconPath, 256, sprite =>
+        {
+            if (!sprite || item.iconSprite) return;
+            item.iconSprite = sprite;
+            if (button && button.myItem == item) button.SetItem(item);
+        });
     }
 
     public void RefreshSelectedStateOfItemGroupsPanel()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brassmoor.Engine.Assets;
 using Brassmoor.Engine.Input;
+using Brassmoor.Engine.Logging;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Game.Core;
@@ -61,6 +62,12 @@ public sealed class StandInDoll : CheckedComponent, IDollWardrobe
     {
         if (!newItem) return;
         if (copies.ContainsKey(newItem)) return;
+        if (!CheckOnSpriteExist(newItem))
+        {
+            // The pack download window comes with the content packs; until then the doll stays as she is.
+            Debug.Log($"{newItem.Name} needs the content pack, which is not on this device");
+            return;
+        }
         foreach (var slot in newItem.neededSlots)
             if (slots.TryGetValue(slot, out var other) && other != newItem) UnequipItem(other, needSave);
 
@@ -99,6 +106,10 @@ public sealed class StandInDoll : CheckedComponent, IDollWardrobe
         var worn = copies.FirstOrDefault(p => p.Value == copy).Key;
         if (worn) UnequipItem(worn, true);
     }
+
+    /// <summary>Every picture the item draws is on the device (the pack's pictures come with the pack).</summary>
+    public static bool CheckOnSpriteExist(EquippableItem item) =>
+        item.SceneObject.SelfAndDescendants().All(o => o.GetComponent<ItemArt>()?.picture is not { } p || SpriteLoader.Exists(p.ResourcePath));
 
     public bool HasItemEquipped(EquippableItem item) => item && copies.ContainsKey(item);
 
