@@ -23,4 +23,18 @@ public sealed class OpenDoll : CheckedComponent
     }
 
     public void ResetDollSelection() => select_bg = 0;
+
+    /// <summary>
+    /// The couple template to dress when the screen opens without a choice: the couple entered last
+    /// ("current_save") if it still exists, else the first couple, else template 0.
+    /// </summary>
+    public static int CoupleToDress(int templateCount)
+    {
+        var ids = SaveManager.GetSavesIndexes();
+        if (ids.Count == 0) return 0;
+        var current = Brassmoor.Engine.Storage.PlayerPrefs.GetInt(PrefKeys.CurrentSave, ids[0]);
+        var id = ids.Contains(current) ? current : ids[0];
+        SaveManager.ReadSave(id, out _, out var girl, out _);
+        return girl >= 0 && girl < templateCount ? girl : 0;
+    }
 }

@@ -82,8 +82,14 @@ public sealed class GameDressUpScene : ISceneBuilder
         BuildSideButtons(game, root, check, zoom, catalogue);
         BuildRemovalQuestion(game, root);
         BuildNewItemsStrip(game, root, catalogue);
+        BuildCoupleStrip(game, root, catalogue);
         yield return null;
 
+        var title = UiFactory.Label("SceneTitle", root, "", 56, Palette.Plum, TextStyle.Bold);
+        title.ShadowColor = Palette.Cream;
+        title.BestFit = true;
+        title.RectTransform.Place(new(0.5f, 1), new(0, -190), new(440, 80));
+        LocalizedText.Bind(title, "ui_title_dress_up");
         SoundToggleBuilder.SettingsRow(root);
         LanguagePicker.Create(root);
         Sound.ScenePlayLists.AddPlayer(SceneId.GameDressUp);
@@ -284,14 +290,26 @@ public sealed class GameDressUpScene : ISceneBuilder
         camSize.icon = camSizeButton.Transform.GetChild(0).GetComponent<Image>();
         camSize.im = [UiKit.Picture("plus.svg", 128), UiKit.Picture("back.svg", 128)];
 
-        RoundButton("BtnChooseDoll", root, new(1, 1), new(-110, -300), UiKit.Picture("home.svg", 128), () => game.ChangeScene(nameof(SceneId.ChooseDoll)));
-        RoundButton("BtnComposition", root, new(1, 1), new(-110, -490), UiKit.Picture("picture-frame.svg", 128), game.OpenCompositionScene);
-        RoundButton("BtnGiftRoom", root, new(1, 1), new(-110, -680), UiKit.Picture("gift.svg", 128), game.OpenGiftRoomScene);
-        RoundButton("BtnPetsTower", root, new(1, 1), new(-110, -870), UiKit.Picture("paw.svg", 128), game.OpenPetTowerScene);
-        var rate = RoundButton("BtnRate", root, new(1, 1), new(-110, -1080), UiKit.Picture("star-filled.svg", 128), () => { });
+        Caption(RoundButton("BtnChooseDoll", root, new(1, 1), new(-110, -300), UiKit.Picture("home.svg", 128), () => game.ChangeScene(nameof(SceneId.ChooseDoll))), "ui_btn_new_couple");
+        Caption(RoundButton("BtnComposition", root, new(1, 1), new(-110, -500), UiKit.Picture("picture-frame.svg", 128), game.OpenCompositionScene), "ui_btn_pictures");
+        Caption(RoundButton("BtnGiftRoom", root, new(1, 1), new(-110, -700), UiKit.Picture("gift.svg", 128), game.OpenGiftRoomScene), "ui_btn_gift_room");
+        Caption(RoundButton("BtnPetsTower", root, new(1, 1), new(-110, -900), UiKit.Picture("paw.svg", 128), game.OpenPetTowerScene), "ui_btn_pets_tower");
+        var rate = RoundButton("BtnRate", root, new(1, 1), new(-110, -1100), UiKit.Picture("star-filled.svg", 128), () => { });
         rate.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1);
         check.btnRate = rate.SceneObject;
         rate.SceneObject.SetActive(false);
+    }
+
+    /// <summary>A small label on a cream tag under a round button.</summary>
+    private static void Caption(Button button, string key)
+    {
+        var tag = UiFactory.Card("Caption", button.Transform);
+        tag.RaycastTarget = false;
+        tag.RectTransform.Place(new(0.5f, 0), new(0, -4), new(210, 56));
+        var label = UiFactory.Label("Label", tag.Transform, "", 28, Palette.Ink, TextStyle.Bold);
+        label.BestFit = true;
+        label.RectTransform.Stretch(14, 6, 14, 6);
+        LocalizedText.Bind(label, key);
     }
 
     private static Sprite? Avatar(CatalogueData.FigureEntry? figure) =>
@@ -336,11 +354,34 @@ public sealed class GameDressUpScene : ISceneBuilder
         game.imgItemToUnequip = icon;
     }
 
+    /// <summary>
+    /// The roster's strip of couples, kept hidden while the screen opens straight into a dressing; its
+    /// spacing follows the screen's shape.
+    /// </summary>
+    private static void BuildCoupleStrip(GameDressUp game, Transform root, Catalogue catalogue)
+    {
+        var panel = UiFactory.Card("PanelDollSelection", root);
+        panel.RectTransform.Place(new(0.5f, 0.5f), default, new(1000, 360));
+        var scroll = Row("ScrollRectDoll", "CoupleStrip", panel.Transform, 40, 280, out var strip);
+        var layout = strip.GetComponent<HorizontalLayoutGroup>()!;
+        foreach (var couple in catalogue.Couples)
+        {
+            var card = UiFactory.Image("Couple" + couple.Id, strip, Avatar(couple.Figures.Girl), Color.White);
+            card.PreserveAspect = true;
+            card.RectTransform.SizeDelta = new(260, 260);
+        }
+        strip.SizeDelta = new(catalogue.Couples.Count * 240f, 0);
+        panel.SceneObject.SetActive(false);
+        game.panelDollSelection = panel.SceneObject;
+        game.scrollRectDoll = scroll;
+        game.coupleStrip = layout;
+    }
+
     /// <summary>Four of the newest items in a little strip at the top, shown one by one when a dressing starts.</summary>
     private static void BuildNewItemsStrip(GameDressUp game, Transform root, Catalogue catalogue)
     {
         var strip = UiFactory.Rect("NewItemsStrip", root);
-        strip.Place(new(0.5f, 1), new(-25, -92), new(320, 90));
+        strip.Place(new(0, 1), new(110, -1000), new(90, 330));
         var newest = catalogue.Items.Where(i => !i.inHeadAndBody && i.GetComponent<ItemArt>() is { iconPath.Length: > 0 }).TakeLast(4).ToList();
         var images = new List<SceneObject>();
         for (var i = 0; i < newest.Count; i++)
@@ -348,7 +389,7 @@ public sealed class GameDressUpScene : ISceneBuilder
             ItemArt.LoadIcon(newest[i], 128);
             var bg = UiFactory.Image("NewItem" + i, strip, UiKit.Picture("item-bg.svg", 144), Color.White);
             bg.RaycastTarget = false;
-            bg.RectTransform.Place(new(0.5f, 0.5f), new((i - 1.5f) * 78, 0), new(72, 72));
+            bg.RectTransform.Place(new(0.5f, 0.5f), new(0, (1.5f - i) * 82), new(76, 76));
             var icon = UiFactory.Image("Icon", bg.Transform, newest[i].iconSprite, Color.White);
             icon.PreserveAspect = true;
             icon.RaycastTarget = false;

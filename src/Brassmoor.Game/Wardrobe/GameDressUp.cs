@@ -103,11 +103,10 @@ public sealed class GameDressUp : Core.Game
     {
         if (SceneObject.IsTemplate) return;
         CreateScreen();
-        if (PendingDress is { } n)
-        {
-            PendingDress = null;
-            DressFromOption(n);
-        }
+        // Until the roster panel exists the screen opens straight into a dressing.
+        var n = PendingDress ?? OpenDoll.CoupleToDress(Catalogue.Shared.Couples.Count);
+        PendingDress = null;
+        if (Catalogue.Shared.Couples.Count > 0) DressFromOption(n);
     }
 
     protected override void OnEnable()

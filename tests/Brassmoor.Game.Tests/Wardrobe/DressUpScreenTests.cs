@@ -169,6 +169,42 @@ public sealed class DressUpScreenTests : IDisposable
         Assert.DoesNotContain(RestoringDollState.Inst.tempSave, e => e.full == pullover.templateId);
     }
 
+    [Fact]
+    public void Touching_a_worn_item_asks_before_taking_it_off_and_touching_hair_or_thin_air_does_not()
+    {
+        screen.cameraTransitionDurationSec = 0;
+        screen.LerpCameraToDeafultPos();
+        var doll = screen.doll_1!;
+        var tee = doll.GetDisplplayedItemsList().First(c => c.Name.StartsWith("g_tee_", StringComparison.Ordinal));
+        screen.OnTouchDown(ScreenPointInside(tee.SceneObject));
+        Assert.True(screen.popupUnequipQ!.ActiveSelf);
+        Assert.Same(tee, screen.displayedItemToUnequip);
+        Assert.NotNull(screen.imgItemToUnequip!.Sprite);
+        screen.OnUnequipItemA(true);
+        Assert.False(doll.Shows(tee));
+
+        var hair = doll.GetDisplplayedItemsList().First(c => !OutfitToggle.CanBeRemoved(c, screen.slotsThatCantBeEmpty) && c.GetComponent<Brassmoor.Engine.Input.PolygonCollider2D>() is not null);
+        screen.OnTouchDown(ScreenPointInside(hair.SceneObject));
+        Assert.False(screen.popupUnequipQ.ActiveSelf);
+        Assert.Equal("sniker", doll.Figure("girl")!.GetComponent<Brassmoor.Game.Life.DollVoice>()!.lastLine);
+
+        // The corner of the figure's frame is transparent in every picture: nothing is picked there.
+        screen.displayedItemToUnequip = null;
+        screen.OnTouchDown(screen.cam!.WorldToScreenPoint(doll.FramePointToWorld("girl", new Vector2(4, 4))));
+        Assert.False(screen.popupUnequipQ.ActiveSelf);
+        Assert.Null(screen.displayedItemToUnequip);
+    }
+
+    /// <summary>A screen point inside the first outline of the object's collider.</summary>
+    private Vector3 ScreenPointInside(Brassmoor.Engine.Scenes.SceneObject o)
+    {
+        var polygon = o.GetComponent<Brassmoor.Engine.Input.PolygonCollider2D>()!;
+        var path = polygon.GetPath(0);
+        var centre = path.Aggregate(Vector2.Zero, (a, p) => a + p) / path.Length;
+        var world = o.Transform.TransformPoint(new Vector3(centre, 0));
+        return screen.cam!.WorldToScreenPoint(world);
+    }
+
     [Theory]
     [InlineData(1080, 1440, -40f)]
     [InlineData(1080, 1920, -77f)]
