@@ -511,11 +511,18 @@ public sealed class GameDressUp : Core.Game
         var world = cam!.ScreenToWorldPoint(screenPosition);
         touched.Clear();
         Physics2D.OverlapPointAll(new Vector2(world.X, world.Y), touched);
+        // The front-most drawn piece under the finger (figures sort as wholes, so the boy's shirt is
+        // in front of the girl's sleeve where they overlap); the first found wins a tie.
         SpriteRenderer? top = null;
+        Collider2D? topCollider = null;
         foreach (var c in touched)
         {
             if (c.GetComponent<SpriteRenderer>() is not { } r || !r.Sprite) continue;
-            if (top is null || r.SortingOrder > top.SortingOrder) top = r;
+            if (topCollider is null || Physics2D.CompareFront(c, topCollider) > 0)
+            {
+                top = r;
+                topCollider = c;
+            }
         }
         if (top is null) return;
         displayedItemToUnequip = EquippableItem.GetEquippableItemToWhichSpriteBelongs(top);

@@ -138,6 +138,8 @@ public sealed class StandInDoll : CheckedComponent, IDollWardrobe
         if (figure is null) return;
         var root = SceneObject.Create(figure.ObjectName, Transform);
         root.AddComponent<Life.DollVoice>();
+        // Each figure draws as a whole, the boy a step in front, so a braid never lies over his shirt.
+        root.AddComponent<SortingGroup>().SortingOrder = gender == "boy" ? 1 : 0;
         var offset = figure.Position is [var x, var y, ..] ? new Vector2(x, y) : Vector2.Zero;
         root.Transform.LocalPosition = new Vector3(offset.X * FrameUnit, -offset.Y * FrameUnit, 0);
         figures[gender] = root.Transform;
