@@ -97,7 +97,20 @@ public sealed class GameDressUp : Core.Game
     public float groupButtonStep = 170f;
     public float itemButtonStep = 220f;
 
+    /// <summary>The maker's privacy-policy page.</summary>
+    public string privacyPolicyUrl = "https://brassmoor.example/privacy";
+
     private bool created;
+    private Ads.IAdsService? ads;
+    private Bridges.IRateService? rateService;
+    private Bridges.IMoreGamesService? moreGames;
+
+    public void Construct(Ads.IAdsService adsService, Bridges.IRateService rate, Bridges.IMoreGamesService more)
+    {
+        ads = adsService;
+        rateService = rate;
+        moreGames = more;
+    }
 
     protected override void Start()
     {
@@ -129,6 +142,11 @@ public sealed class GameDressUp : Core.Game
     {
         if (created) return;
         created = true;
+        // Back from the composition scene (or a start into a couple) after the tutorial: an interstitial first.
+        if (PlayerPrefs.GetInt(PrefKeys.HasEnteredComp, 0) == 1 && TargetStore.StoreId != StoreId.STORE_HUAWEI
+            && PlayerPrefs.GetInt(PrefKeys.TutorComplete, 0) == 1)
+            ads?.ShowInterstitial(() => { });
+        ads?.ShowBanners();
         PlayerPrefs.SetInt(PrefKeys.HasEntered, 0);
         PlayerPrefs.SetInt(PrefKeys.HasEnteredComp, 0);
         if (cam)
@@ -688,6 +706,12 @@ public sealed class GameDressUp : Core.Game
         if (LoadingScreen.Instance is { } screen) screen.LoadNewScene(name);
         else SceneManager.LoadScene(name);
     }
+
+    public void OnBtnGiveRatingPressed() => rateService?.Rate();
+
+    public void OnBtnMoreGamesPressed() => moreGames?.OpenMoreGames();
+
+    public void PrivacyPol() => Application.OpenURL(privacyPolicyUrl);
 
     public void OpenCompositionScene() => ChangeScene(nameof(SceneId.Composition));
 
