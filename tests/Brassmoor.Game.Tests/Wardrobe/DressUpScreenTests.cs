@@ -195,6 +195,48 @@ public sealed class DressUpScreenTests : IDisposable
         Assert.Null(screen.displayedItemToUnequip);
     }
 
+    [Theory]
+    [InlineData(0.5f, 0.7f)]
+    [InlineData(0.03f, -1f)] // white
+    public void The_hue_slider_tints_the_worn_colourable_item_and_stores_the_hue(float hue, float value)
+    {
+        var tee = SelectGroupWith(i => i.colorizide && !i.locking && !i.inProgres);
+        Press(tee);
+        var changer = screen.colorChanger!;
+        Assert.True(changer.panel_sliders!.ActiveSelf);
+        changer.m_SliderHue!.Value = hue;
+        game.Frames(2);
+        var copy = screen.doll_1!.CopyOf(tee)!;
+        var colour = copy.GetComponent<Brassmoor.Engine.Rendering.SpriteRenderer>()!.Color;
+        var expected = value < 0 ? Brassmoor.Engine.Rendering.Color.White : Brassmoor.Engine.Rendering.Color.HSVToRGB(hue, 1, value);
+        Assert.Equal(expected.R, colour.R, 3);
+        Assert.Equal(expected.G, colour.G, 3);
+        Assert.Equal(expected.B, colour.B, 3);
+        Assert.Equal(hue, RestoringDollState.Inst.GetItemColorCount(copy.Name, screen.current_couple_id));
+    }
+
+    [Fact]
+    public void The_variant_panel_offers_one_button_per_look_and_keeps_the_choice()
+    {
+        SelectGroupWith(i => i.haveChangedIcons);
+        var copy = screen.itemsInSelectedGroup.Select(i => screen.doll_1!.CopyOf(i)).First(c => c is not null)!;
+        var panel = screen.colorPanelItems!;
+        Assert.True(panel.PanelWindow!.ActiveSelf);
+        var looks = VariantChooser.FindLooks(copy.SceneObject).ToList();
+        Assert.Equal(looks.Count, panel.countBtn);
+
+        panel.OnItemBtnPressed(panel.btnItems[3]);
+        Assert.Single(looks, l => l.ActiveSelf);
+        Assert.True(looks[3].ActiveSelf);
+        Assert.Equal(3, RestoringDollState.Inst.LoadEyeespuple(copy.Name, screen.current_couple_id));
+
+        // Reopening the group shows the same buttons again, reused, and the chosen look.
+        screen.OnItemGroupBtnPressed(screen.btnItemGroups[screen.selectedItemGroupIndex]);
+        Assert.Equal(looks.Count, panel.countBtn);
+        Assert.Equal(looks.Count, panel.btnItems.Count);
+        Assert.True(looks[3].ActiveSelf);
+    }
+
     /// <summary>A screen point inside the first outline of the object's collider.</summary>
     private Vector3 ScreenPointInside(Brassmoor.Engine.Scenes.SceneObject o)
     {
