@@ -343,7 +343,7 @@ public sealed class GameDressUpScene : ISceneBuilder
         var icon = UiFactory.Image("ImgItemToUnequip", frame.Transform, null, Color.White);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        icon.RectTransform.Place(new(0.5f, 0.5f), new(0, 70), new(300, 300));
+        icon.RectTransform.Place(new(0.5f, 0.5f), new(0, 100), new(250, 250));
         var trash = UiFactory.Image("Trash", frame.Transform, UiKit.Picture("trash.svg", 128), Color.White);
         trash.RaycastTarget = false;
         trash.RectTransform.Place(new(1, 1), new(-90, -90), new(96, 96));
