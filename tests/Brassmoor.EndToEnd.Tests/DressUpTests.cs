@@ -20,19 +20,19 @@ public class DressUpTests
         var data = GameProcess.NewDataDir();
         var firstDump = Path.Combine(data, "first-tree.json");
         var first = Script(data, "first.jsonl",
-            Click(1.5, "BtnItemGroup1"),          // the girl's eyes
-            Click(2.2, "BtnEyes2"),               // green
-            Click(2.8, "BtnItemGroup4"),          // T-shirts
-            Drag(3.3, 500, ItemRowY, 40, ItemRowY),
-            Click(4.3, "BtnItem8"),               // the T-shirt that takes any colour
-            Point(4.9, SliderMiddleX, SliderY),   // a middle hue
-            Shot(5.6, GameProcess.ArtifactPath("dress-girl.png")),
-            Click(5.8, "BtnBoy"),
-            Click(6.4, "BtnItemGroup3"),          // the boy's T-shirts
-            Click(7.0, "BtnItem1"),
-            Shot(7.6, GameProcess.ArtifactPath("dress-boy.png")),
-            $$"""{"t":7.8,"type":"dump","file":"{{firstDump}}"}""");
-        var r1 = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "8.2", "--script", first, "--window", "540x960");
+            Click(2.0, "BtnItemGroup1"),          // the girl's eyes
+            Click(3.0, "BtnEyes2"),               // green
+            Click(4.0, "BtnItemGroup4"),          // T-shirts
+            Drag(5.0, 500, ItemRowY, 40, ItemRowY),
+            Click(6.2, "BtnItem8"),               // the T-shirt that takes any colour
+            Point(7.2, SliderMiddleX, SliderY),   // a middle hue
+            Shot(8.0, GameProcess.ArtifactPath("dress-girl.png")),
+            Click(8.4, "BtnBoy"),
+            Click(9.4, "BtnItemGroup3"),          // the boy's T-shirts
+            Click(10.4, "BtnItem1"),
+            Shot(11.2, GameProcess.ArtifactPath("dress-boy.png")),
+            $$"""{"t":11.4,"type":"dump","file":"{{firstDump}}"}""");
+        var r1 = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "11.8", "--script", first, "--window", "540x960");
         Assert.True(r1.ExitCode == 0, r1.Output);
 
         var id = Convert.ToInt32(StoreSeed.Read(data, "CoupleIds0"), CultureInfo.InvariantCulture);
@@ -45,12 +45,12 @@ public class DressUpTests
 
         var dump = Path.Combine(data, "tree.json");
         var second = Script(data, "second.jsonl",
-            Click(1.5, "BtnItemGroup4"),
-            Drag(2.0, 500, ItemRowY, 40, ItemRowY),
-            Click(3.0, "BtnItem8"),
-            Shot(3.8, GameProcess.ArtifactPath("dress-again.png")),
-            $$"""{"t":4.0,"type":"dump","file":"{{dump}}"}""");
-        var r2 = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "4.4", "--script", second, "--window", "540x960");
+            Click(2.0, "BtnItemGroup4"),
+            Drag(3.0, 500, ItemRowY, 40, ItemRowY),
+            Click(4.2, "BtnItem8"),
+            Shot(5.0, GameProcess.ArtifactPath("dress-again.png")),
+            $$"""{"t":5.2,"type":"dump","file":"{{dump}}"}""");
+        var r2 = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "5.6", "--script", second, "--window", "540x960");
         Assert.True(r2.ExitCode == 0, r2.Output);
         Assert.True(r2.Logged("g_tee_tint_tint(Clone) have color count is " + ((float)hue).ToString(CultureInfo.CurrentCulture)), r2.Output);
         Assert.Equal(id, Convert.ToInt32(StoreSeed.Read(data, "CoupleIds0"), CultureInfo.InvariantCulture));

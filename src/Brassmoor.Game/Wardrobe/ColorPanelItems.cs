@@ -89,8 +89,6 @@ public sealed class ColorPanelItems : CheckedComponent
     public void CreateNewItemColorButton(SceneObject look)
     {
         var marker = look.GetComponent<ChangedIcons>();
-        if (marker is not null && !marker.colorSprite && look.GetComponent<ItemArt>() is { iconPath.Length: > 0 } art)
-            marker.colorSprite = ContentFiles.LoadSprite(art.iconPath, 160);
         Button button;
         if (btnItems.Count > countBtn)
         {
@@ -111,6 +109,17 @@ public sealed class ColorPanelItems : CheckedComponent
         button.Transform.SetAsLastSibling();
         var image = button.Transform.ChildCount > 0 ? button.Transform.GetChild(0).GetComponent<Image>() : button.GetComponent<Image>();
         if (image is not null) image.Sprite = marker?.colorSprite;
+        if (marker is not null && !marker.colorSprite && look.GetComponent<ItemArt>() is { iconPath.Length: > 0 } art)
+        {
+            // The look's picture is drawn off the main thread; the button shows it when it is ready.
+            var index = countBtn;
+            SpriteLoader.LoadAsync(art.iconPath, 160, sprite =>
+            {
+                if (!sprite || !marker) return;
+                marker.colorSprite = sprite;
+                if (image && index < countBtn && index < chooser.eyes.Count && chooser.eyes[index] == look) image!.Sprite = sprite;
+            });
+        }
         countBtn++;
     }
 
