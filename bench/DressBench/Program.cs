@@ -42,9 +42,10 @@ using (backend)
         var look = Stopwatch.StartNew();
         while (look.Elapsed.TotalSeconds < LookSeconds) Timed(otherFrames);
         var items = screen.itemsInSelectedGroup;
-        for (var k = 0; k < PressesPerGroup && pressed < Presses; k++)
+        var shown = Enumerable.Range(0, items.Length).Where(i => screen.btnItems[i].ActiveSelf).ToArray();
+        for (var k = 0; k < PressesPerGroup && pressed < Presses && shown.Length > 0; k++)
         {
-            var index = k % items.Length;
+            var index = shown[k % shown.Length];
             var button = screen.btnItems[index];
             var item = items[index];
             frame.Restart();

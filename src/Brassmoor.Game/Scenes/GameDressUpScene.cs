@@ -196,6 +196,7 @@ public sealed class GameDressUpScene : ISceneBuilder
         btn.breakGlass = glass.SceneObject;
         btn.lockGameProgres = starLock.SceneObject;
         btn.backGameProgres = starBack.SceneObject;
+        btn.unlockProgress = true; // star items on this row are open ones; those still locked are left off
         lockButton.OnClick.AddListener(btn.BtnLockGold);
         var starButton = starLock.SceneObject.AddComponent<Button>();
         starButton.TargetGraphic = starLock;

@@ -67,14 +67,6 @@ public sealed class BtnItem : CheckedComponent
         else lockReward?.SetActive(item.locking);
     }
 
-    /// <summary>A star item shows its star lock while the star bar has not opened it yet.</summary>
-    public void SetLockedByStars(bool locked)
-    {
-        if (myItem is null || !myItem.inProgres) return;
-        lockGameProgres?.SetActive(locked && !unlockProgress);
-        backGameProgres?.SetActive(true);
-    }
-
     public void SetEquipped(bool worn, EquippableItemGroup? group)
     {
         if (!background) return;

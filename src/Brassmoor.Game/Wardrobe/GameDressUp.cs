@@ -442,10 +442,10 @@ public sealed class GameDressUp : Core.Game
             if (btn is not null && !item.iconSprite) LoadIconLater(item, btn);
             if (item.inProgres && ItemForStars.Instance.AddtoLokerItem(item))
             {
-                // A star item not yet earned shows its lock rather than vanishing, so a child sees what is coming.
-                btn?.SetLockedByStars(true);
+                // A star item not yet earned waits off the row until the star bar opens it.
+                button.SetActive(false);
+                width -= itemButtonStep;
             }
-            else btn?.SetLockedByStars(false);
             if (button.Transform.ChildCount > 5) button.Transform.GetChild(5).SceneObject.SetActive(false);
         }
         if (panelItems) panelItems!.SizeDelta = new Vector2(Math.Abs(width), panelItems.SizeDelta.Y);

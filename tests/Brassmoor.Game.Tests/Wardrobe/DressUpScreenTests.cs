@@ -136,21 +136,23 @@ public sealed class DressUpScreenTests : IDisposable
     }
 
     [Fact]
-    public void Star_items_are_locked_until_the_star_bar_opens_them()
+    public void Star_items_stay_off_the_row_until_the_star_bar_opens_them()
     {
         var star = Brassmoor.Game.Wardrobe.Catalogue.Shared.StarItems[0];
         var listIndex = Array.FindIndex(screen.itemGroupsLists, l => l!.groups.Any(g => g.items.Contains(star)));
         screen.ViewItemGroupList(listIndex);
         screen.SelectItemGroup(Array.FindIndex(screen.viewedItemGroups, g => g.items.Contains(star)));
-        Assert.True(ButtonOf(star).lockGameProgres!.ActiveSelf);
-        Press(star);
-        Assert.False(screen.doll_1!.HasItemEquipped(star));
+        var button = ButtonOf(star);
+        Assert.False(button.SceneObject.ActiveSelf);
+        var narrow = screen.panelItems!.SizeDelta.X;
 
         RestoringDollState.Inst.SaveItemForStar(1, 0);
         screen.SelectItemGroup(screen.selectedItemGroupIndex);
-        Assert.False(ButtonOf(star).lockGameProgres!.ActiveSelf);
+        Assert.True(button.SceneObject.ActiveSelf);
+        Assert.False(button.IsLocked);
+        Assert.Equal(narrow + screen.itemButtonStep, screen.panelItems.SizeDelta.X);
         Press(star);
-        Assert.True(screen.doll_1.HasItemEquipped(star));
+        Assert.True(screen.doll_1!.HasItemEquipped(star));
     }
 
     [Fact]
