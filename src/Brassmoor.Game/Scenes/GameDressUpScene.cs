@@ -269,7 +269,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         var sb = stub.SceneObject.AddComponent<Button>();
         sb.TargetGraphic = stub;
         stub.SceneObject.SetActive(false);
-        var panel = game.SceneObject.AddComponent<ColorPanelItems>();
+        // On its own object: a second variant panel removes its object, which must not be the controller's.
+        var panel = UiFactory.Rect("ColorPanelItems", root).SceneObject.AddComponent<ColorPanelItems>();
         panel.panelItems = items.SceneObject;
         panel.btnStubItem = stub.SceneObject;
         panel.PanelWindow = window.SceneObject;
