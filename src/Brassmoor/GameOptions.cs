@@ -12,6 +12,7 @@ public sealed class GameOptions
     public string? Screenshot { get; private set; }
     public string? Script { get; private set; }
     public string? Scene { get; private set; }
+    public int? Dress { get; private set; }
     public string? Log { get; private set; }
     public string? ContentServer { get; private set; }
     public bool NoVsync { get; private set; }
@@ -33,6 +34,8 @@ public sealed class GameOptions
                                 types: down, move, up, click, drag ("to":[x,y], "seconds"), key ("key"),
                                 shot ("file"), dump ("file": the scene tree as JSON)
           --scene NAME          start in that scene instead of Preload (developer scenes included)
+          --dress N             start dressing couple template N (0..4) in city 0 on the dress-up screen,
+                                making the couple's record when there is none
           --log FILE            also write the log to FILE (the data folder's log is always written)
           --content-server URL  base address of the content server for packs, ad priority and bundles
           --no-vsync            draw as fast as possible (benchmarks)
@@ -64,6 +67,7 @@ public sealed class GameOptions
                     case "--screenshot": o.Screenshot = Value(); break;
                     case "--script": o.Script = Value(); break;
                     case "--scene": o.Scene = Value(); break;
+                    case "--dress": o.Dress = ParseCount(Value(), a); break;
                     case "--log": o.Log = Value(); break;
                     case "--content-server": o.ContentServer = ParseUrl(Value()); break;
                     case "--no-vsync": o.NoVsync = true; break;
@@ -86,6 +90,13 @@ public sealed class GameOptions
         if (parts.Length != 2 || !int.TryParse(parts[0], out var w) || !int.TryParse(parts[1], out var h) || w < 100 || h < 100 || w > 16384 || h > 16384)
             throw new ArgumentException($"--window wants WxH (each 100..16384), not '{s}'");
         return (w, h);
+    }
+
+    private static int ParseCount(string s, string name)
+    {
+        if (!int.TryParse(s, NumberStyles.None, CultureInfo.InvariantCulture, out var v))
+            throw new ArgumentException($"{name} wants a whole number from 0, not '{s}'");
+        return v;
     }
 
     private static double ParsePositive(string s, string name)

@@ -54,7 +54,7 @@ else
 var audio = options.Headless ? null : Brassmoor.Engine.Raylib.RaylibAudioOutput.Create();
 using (backend)
 {
-    using var game = GameApp.Start(backend, new GameStart(dataDir, options.Scene) { Audio = audio });
+    using var game = GameApp.Start(backend, new GameStart(dataDir, options.Scene) { Audio = audio, DressCouple = options.Dress });
     Debug.Log($"data folder: {dataDir}");
     var host = new ScriptHost(game.Loop, backend);
     if (options.Script is not null)

@@ -43,7 +43,7 @@ public class StartUpTests
         Assert.False(r.Logged("scene loaded: ChooseDoll"), r.Output);
         Assert.True(r.Logged("scene loaded: GiftRoom"), r.Output);
         Assert.Equal(0L, StoreSeed.Read(data, "new_couple_pressed"));
-        Assert.Equal(1L, StoreSeed.Read(data, "hasenteredComp"));
+        Assert.Equal(0L, StoreSeed.Read(data, "hasenteredComp")); // set by the preloader, taken by the dress-up screen
     }
 
     [Fact]

@@ -13,6 +13,9 @@ public sealed record GameStart(string DataDirectory, string? FirstScene = null, 
 {
     /// <summary>The sound device's output; the null sink (positions follow the clock) when absent.</summary>
     public Brassmoor.Engine.Audio.IAudioOutput? Audio { get; init; }
+
+    /// <summary>A couple template to start dressing at once, in city 0 (developer option).</summary>
+    public int? DressCouple { get; init; }
 }
 
 /// <summary>
@@ -49,7 +52,8 @@ public sealed class GameApp : IDisposable
         Loop.Ticks += Container.Tick;
         LoadingScreenBuilder.CreatePersistent();
 
-        var first = start.FirstScene ?? nameof(SceneId.Preload);
+        Brassmoor.Game.Wardrobe.GameDressUp.PendingDress = start.DressCouple;
+        var first = start.FirstScene ?? (start.DressCouple is null ? nameof(SceneId.Preload) : nameof(SceneId.GameDressUp));
         if (!Brassmoor.Engine.Scenes.SceneManager.IsRegistered(first))
         {
             Debug.LogError($"There is no scene '{first}'; starting at {nameof(SceneId.Preload)}");

@@ -26,16 +26,7 @@ public static class GameScenes
         {
             Faces = DollFaces(),
         });
-        SceneManager.Register(new SimpleScene(SceneId.GameDressUp, "ui_title_dress_up", Palette.Sky, Palette.Mint,
-            ("ui_btn_new_couple", SceneId.ChooseDoll),
-            ("ui_btn_pictures", SceneId.Composition),
-            ("ui_btn_gift_room", SceneId.GiftRoom),
-            ("ui_btn_pets_tower", SceneId.PetsTower))
-        {
-            Scenery = "Art/Cities/City0/base.svg",
-            SoundSwitches = true,
-            HasLanguageButton = true,
-        });
+        SceneManager.Register(new GameDressUpScene());
         SceneManager.Register(new SimpleScene(SceneId.Composition, "ui_title_pictures", Palette.Butter, Palette.Coral,
             ("ui_btn_back_to_dressing", SceneId.GameDressUp)));
         SceneManager.Register(new SimpleScene(SceneId.GiftRoom, "ui_title_gift_room", Palette.Lilac, Palette.Blush,

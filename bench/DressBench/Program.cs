@@ -1,0 +1,94 @@
+// Dressing benchmark: starts dressing couple 0 in the real window without vsync, then wears 200 items
+// in a row through the item buttons (a new group every ten items, half a second after choosing it) and prints the frame times of the
+// frames with a press, and how many presses showed the worn item in the same frame.
+using System.Diagnostics;
+using Brassmoor.Engine.Raylib;
+using Brassmoor.Engine.Rendering;
+using Brassmoor.Game.Core;
+using Brassmoor.Game.Wardrobe;
+using Debug = Brassmoor.Engine.Logging.Debug;
+
+const int Presses = 200;
+const int PressesPerGroup = 10;
+const double LookSeconds = 0.5; // a child looks at a new row for a moment before pressing
+var data = Path.Combine(Path.GetTempPath(), "brassmoor-bench-" + Guid.NewGuid().ToString("N")[..8]);
+Debug.ConsoleEnabled = false;
+
+if (!RaylibBackend.TryCreate(new RaylibWindowOptions { Width = 540, Height = 960, VSync = false }, out var backend, out var error))
+{
+    Console.Error.WriteLine(error);
+    return 3;
+}
+
+var pressFrames = new List<double>();
+var otherFrames = new List<double>();
+int sameFrame = 0, nextFrame = 0, later = 0, worn = 0;
+using (backend)
+{
+    using var game = GameApp.Start(backend!, new GameStart(data) { DressCouple = 0 });
+    var wait = Stopwatch.StartNew();
+    while (GameDressUp.Live?.doll_1 is null && wait.Elapsed.TotalSeconds < 30) game.RunFrame();
+    var screen = GameDressUp.Live ?? throw new InvalidOperationException("the dressing did not start");
+    for (var i = 0; i < 30; i++) game.RunFrame();
+
+    var frame = new Stopwatch();
+    var group = 0;
+    var pressed = 0;
+    while (pressed < Presses && !backend!.ShouldClose)
+    {
+        // A new group: its pictures are rasterised in the background while the child looks at the row.
+        group = (group + 1) % screen.viewedItemGroups.Length;
+        screen.OnItemGroupBtnPressed(screen.btnItemGroups[group]);
+        var look = Stopwatch.StartNew();
+        while (look.Elapsed.TotalSeconds < LookSeconds) Timed(otherFrames);
+        var items = screen.itemsInSelectedGroup;
+        var shown = Enumerable.Range(0, items.Length).Where(i => screen.btnItems[i].ActiveSelf).ToArray();
+        for (var k = 0; k < PressesPerGroup && pressed < Presses && shown.Length > 0; k++)
+        {
+            var index = shown[k % shown.Length];
+            var button = screen.btnItems[index];
+            var item = items[index];
+            frame.Restart();
+            screen.OnItemBtnPressed(button);
+            pressed++;
+            if (screen.doll_1!.CopyOf(item) is not { } copy)
+            {
+                game.RunFrame();
+                pressFrames.Add(frame.Elapsed.TotalMilliseconds);
+                continue; // locked, or a press that took it off
+            }
+            worn++;
+            var shownNow = Drawn(copy);
+            game.RunFrame();
+            pressFrames.Add(frame.Elapsed.TotalMilliseconds);
+            if (shownNow) sameFrame++;
+            else if (Drawn(copy)) nextFrame++;
+            else later++;
+        }
+    }
+
+    void Timed(List<double> into)
+    {
+        frame.Restart();
+        game.RunFrame();
+        into.Add(frame.Elapsed.TotalMilliseconds);
+    }
+}
+try { Directory.Delete(data, true); }
+catch (IOException) { } // a raster still being written to the cache; the temp folder is left
+
+static bool Drawn(EquippableItem copy) =>
+    copy && copy.SceneObject.SelfAndDescendants().Any(o => o.GetComponent<SpriteRenderer>() is { Sprite: not null });
+
+static string Stats(List<double> f)
+{
+    if (f.Count == 0) return "no frames";
+    var sorted = f.OrderBy(x => x).ToArray();
+    double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
+    return $"{f.Count} frames, median {P(0.5):0.00} ms, p95 {P(0.95):0.00} ms, p99 {P(0.99):0.00} ms, longest {sorted[^1]:0.00} ms";
+}
+
+Console.WriteLine($"frames with a press: {Stats(pressFrames)}; over 50 ms: {pressFrames.Count(ms => ms > 50)}");
+Console.WriteLine($"frames between groups: {Stats(otherFrames)}");
+Console.WriteLine($"{Presses} presses, {worn} wore an item: shown in the same frame {sameFrame}, the next frame {nextFrame}, later {later}");
+return 0;

@@ -1,0 +1,765 @@
+using System.Collections;
+using System.Numerics;
+using Brassmoor.Engine.Input;
+using Brassmoor.Engine.Logging;
+using Brassmoor.Engine.Platform;
+using Brassmoor.Engine.Rendering;
+using Brassmoor.Engine.Routines;
+using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.Storage;
+using Brassmoor.Engine.Timing;
+using Brassmoor.Engine.UI;
+using Brassmoor.Game.Core;
+using Brassmoor.Game.Couples;
+using Brassmoor.Game.Economy;
+using Brassmoor.Game.Life;
+using Brassmoor.Game.Progress;
+
+namespace Brassmoor.Game.Wardrobe;
+
+/// <summary>
+/// The dress-up screen's controller: it shows the couple, offers each doll's wardrobe as a row of
+/// group buttons and a row of item buttons, wears and takes off items, asks before taking off an item
+/// touched on the doll, moves the camera to the body region of the selected group, and opens the
+/// other scenes.
+/// </summary>
+public sealed class GameDressUp : Core.Game
+{
+    private static GameDressUp? instance;
+    private static GameDressUp? detached;
+
+    /// <summary>The scene's controller; another scene reads a detached one with the defaults (couple 0).</summary>
+    public static GameDressUp Instance =>
+        instance ? instance! : (detached ??= SceneObject.CreateTemplate("GameDressUp(detached)").AddComponent<GameDressUp>());
+
+    /// <summary>The live controller of a dress-up scene, or none.</summary>
+    public static GameDressUp? Live => instance ? instance : null;
+
+    /// <summary>A dressing asked for before the scene is up (the --dress option): the couple template number.</summary>
+    public static int? PendingDress;
+
+    public StandInDoll? doll_1;
+    public int current_couple_id;
+    public EquippableItemGroupList?[] itemGroupsLists = [];
+    public int viewedItemGroupListIndex;
+    public EquippableItemGroup[] viewedItemGroups = [];
+    public int selectedItemGroupIndex = -1;
+    public int selectedGroupIndex = -1;
+    public EquippableItem[] itemsInSelectedGroup = [];
+    public List<SceneObject> btnItemGroups = new();
+    public List<SceneObject> btnItems = new();
+    public EquippableItem?[] itemsEquippedByDefault = [null];
+    public Slot[] slotsThatCantBeEmpty = [];
+    public EquippableItem? displayedItemToUnequip;
+    public List<EquippableItem> allItems = new();
+    public Dictionary<string, EquippableItem> restoreDict = new();
+    public Vector3 defaultCameraPos = new(0, 0, -10);
+    public float defaultCameraOrthoSize = 8f;
+    /// <summary>Seconds of a camera move; 0 makes every move a jump.</summary>
+    public float cameraTransitionDurationSec = 0.4f;
+    /// <summary>The camera shows the default view (the city may scroll).</summary>
+    public bool canMoveCam = true;
+    public bool ready_zoom_girl;
+    public bool ready_zoom_boy;
+    public bool new_start;
+    public float rate_value;
+    public bool clearItems;
+    public int selectedBgIndex;
+    public RoutineHandle? lerpCor;
+
+    // Scene references, set by the scene builder.
+    public Camera? cam;
+    public Transform? coupleParent;
+    public RectTransform? panelItemGroups;
+    public RectTransform? panelItems;
+    public ScrollRect? scrollRectItems;
+    public ScrollRect? scrollRectItemGroups;
+    public ScrollRect? scrollRectDoll;
+    public HorizontalLayoutGroup? coupleStrip;
+    public SceneObject? popupUnequipQ;
+    public Image? imgItemToUnequip;
+    public SceneObject? panelDollSelection;
+    public SceneObject? panelDollSelectionBg;
+    public SceneObject? panelEnumCity;
+    public SceneObject? screenshotPopup;
+    public SceneObject[] newItemImages = [];
+    public ClorChange? colorChanger;
+    public ColorPanelItems? colorPanelItems;
+    public CheckItemComplect? checkItemComplect;
+    public TouchScreen? touchScreen;
+    public backg? cityBackground;
+    public bool dollInsteadOfSelector;
+    /// <summary>The faces on the girl and boy buttons, set to the couple's at each dressing.</summary>
+    public Image? girlFace;
+    public Image? boyFace;
+
+    /// <summary>Button size and gap of the two rows, in reference pixels.</summary>
+    public float groupButtonStep = 170f;
+    public float itemButtonStep = 220f;
+
+    /// <summary>The maker's privacy-policy page.</summary>
+    public string privacyPolicyUrl = "https://brassmoor.example/privacy";
+
+    private bool created;
+    private Ads.IAdsService? ads;
+    private Bridges.IRateService? rateService;
+    private Bridges.IMoreGamesService? moreGames;
+
+    public void Construct(Ads.IAdsService adsService, Bridges.IRateService rate, Bridges.IMoreGamesService more)
+    {
+        ads = adsService;
+        rateService = rate;
+        moreGames = more;
+    }
+
+    protected override void Start()
+    {
+        if (SceneObject.IsTemplate) return;
+        CreateScreen();
+        // Until the roster panel exists the screen opens straight into a dressing.
+        var n = PendingDress ?? OpenDoll.CoupleToDress(Catalogue.Shared.Couples.Count);
+        PendingDress = null;
+        if (Catalogue.Shared.Couples.Count > 0) DressFromOption(n);
+    }
+
+    protected override void OnEnable()
+    {
+        if (touchScreen) touchScreen!.OnTouchDownEvent += OnTouchDown;
+    }
+
+    protected override void OnDisable()
+    {
+        if (touchScreen) touchScreen!.OnTouchDownEvent -= OnTouchDown;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>What the screen does once, when it is created.</summary>
+    public void CreateScreen()
+    {
+        if (created) return;
+        created = true;
+        // Back from the composition scene (or a start into a couple) after the tutorial: an interstitial first.
+        if (PlayerPrefs.GetInt(PrefKeys.HasEnteredComp, 0) == 1 && TargetStore.StoreId != StoreId.STORE_HUAWEI
+            && PlayerPrefs.GetInt(PrefKeys.TutorComplete, 0) == 1)
+            ads?.ShowInterstitial(() => { });
+        ads?.ShowBanners();
+        PlayerPrefs.SetInt(PrefKeys.HasEntered, 0);
+        PlayerPrefs.SetInt(PrefKeys.HasEnteredComp, 0);
+        if (cam)
+        {
+            defaultCameraPos = cam!.Transform.Position;
+            defaultCameraOrthoSize = cam.OrthographicSize;
+        }
+        if (btnItemGroups.Count == 0 && panelItemGroups?.Find("BtnItemGroup0") is { } g0) btnItemGroups.Add(g0.SceneObject);
+        if (btnItems.Count == 0 && panelItems?.Find("BtnItem0") is { } i0) btnItems.Add(i0.SceneObject);
+
+        allItems.Clear();
+        restoreDict = OutfitRestore.BuildRestoreDict(itemGroupsLists, allItems);
+        foreach (var city in Catalogue.Shared.Cities) restoreDict.TryAdd(city.Background.templateId, city.Background);
+
+        ResetDressUp();
+        instance = this;
+        PlayerPrefs.SetInt(PrefKeys.GroupIndex, 0);
+        PlayerPrefs.SetInt(PrefKeys.FirstL, 1);
+        SetCoupleStripSpacing();
+        if (touchScreen && SceneObject.ActiveInHierarchy)
+        {
+            touchScreen!.OnTouchDownEvent -= OnTouchDown;
+            touchScreen.OnTouchDownEvent += OnTouchDown;
+        }
+    }
+
+    public void ResetDressUp()
+    {
+        selectedGroupIndex = 0;
+        screenshotPopup?.SetActive(false);
+        popupUnequipQ?.SetActive(false);
+        if (dollInsteadOfSelector) return;
+        panelDollSelection?.SetActive(true);
+        panelDollSelectionBg?.SetActive(true);
+        PlayerPrefs.SetInt(PrefKeys.HasEntered, 0);
+    }
+
+    /// <summary>The couple strip's spacing: −40 on screens as wide as 3:4 or wider, −77 on narrower.</summary>
+    public static float CoupleStripSpacing(float width, float height) => height > 0 && width / height >= 0.75f ? -40f : -77f;
+
+    public void SetCoupleStripSpacing()
+    {
+        Debug.Log($"screen {Screen.Width}x{Screen.Height}");
+        if (coupleStrip) coupleStrip!.Spacing = CoupleStripSpacing(Screen.Width, Screen.Height);
+    }
+
+    /// <summary>Opens a dressing of a couple template.</summary>
+    public void StartGameWithDoll(CatalogueCouple template)
+    {
+        PlayerPrefs.SetInt(PrefKeys.GameWasStartedCount, PlayerPrefs.GetInt(PrefKeys.GameWasStartedCount, 0) + 1);
+        new_start = true;
+        PlayerPrefs.SetInt(PrefKeys.HasEntered, 1);
+        PlayerPrefs.SetInt(PrefKeys.CurrentCoupleId, current_couple_id - 1);
+        panelDollSelection?.SetActive(false);
+
+        if (doll_1) Destroy(doll_1!.SceneObject);
+        doll_1 = StandInDoll.Create(template, coupleParent);
+        doll_1.coupleId = () => current_couple_id;
+        doll_1.Worn += OnCopyWorn;
+        if (itemGroupsLists.Length == 0) itemGroupsLists = [template.DollGroups];
+        else itemGroupsLists[0] = template.DollGroups;
+        ViewItemGroupList(0);
+        SetFace(girlFace, template.Figures.Girl);
+        SetFace(boyFace, template.Figures.Boy);
+
+        var city = OpenDoll.Instance is { } roster ? CityItem(roster.select_bg) : CityItem(selectedBgIndex);
+        if (city) itemsEquippedByDefault[0] = city;
+        var restored = OutfitRestore.StartDressing(doll_1, current_couple_id, restoreDict, slotsThatCantBeEmpty,
+            itemsEquippedByDefault, city);
+        RefreshEquipStateOfItemsPanel();
+        if (!restored) Debug.Log($"couple {current_couple_id} starts in its default outfit");
+
+        PlayerPrefs.SetInt(PrefKeys.FirstLaunch, 1);
+        StartRoutine(PictureAfterThreeFrames());
+        BtnEnumGirl();
+        new_start = false;
+        colorChanger?.HideColor();
+        StartRoutine(NewItemsStrip());
+        RunOutfitCheck();
+    }
+
+    private static void SetFace(Image? face, CatalogueData.FigureEntry? figure)
+    {
+        if (face && figure?.Ava is { } path && Brassmoor.Engine.Assets.ContentFiles.LoadSprite(path, 256) is { } sprite)
+            face!.Sprite = sprite;
+    }
+
+    private static EquippableItem? CityItem(int index)
+    {
+        var cities = Catalogue.Shared.Cities;
+        return index >= 0 && index < cities.Count ? cities[index].Background : null;
+    }
+
+    private IEnumerator PictureAfterThreeFrames()
+    {
+        yield return null;
+        yield return null;
+        yield return null;
+        if (Prefs.new_couple_pressed == 1)
+        {
+            MakePicture(current_couple_id);
+            Prefs.new_couple_pressed = 0;
+        }
+    }
+
+    /// <summary>The couple's picture for the roster; the picture cache comes with the podium.</summary>
+    public void MakePicture(int id) => Debug.Log($"picture of couple {id} wanted");
+
+    /// <summary>Wears or takes off one item; a costume through its items.</summary>
+    public void ToggleItemEquippedState(EquippableItem item, bool needSave)
+    {
+        if (!doll_1 || !item) return;
+        if (item.inHeadAndBody)
+        {
+            foreach (var child in OutfitToggle.CostumeItems(item)) ToggleItemEquippedState(child, true);
+            return;
+        }
+        rate_value = item.value_for_rate;
+        if (OutfitToggle.Toggle(doll_1!, item, needSave, slotsThatCantBeEmpty) == ToggleOutcome.Removed)
+            colorChanger?.HideColor();
+        RefreshEquipStateOfItemsPanel();
+        RunOutfitCheck();
+    }
+
+    public void EquipDefaultItems(bool needSave)
+    {
+        if (!doll_1) return;
+        OutfitRestore.EquipDefaultItems(doll_1!, itemsEquippedByDefault);
+        RefreshEquipStateOfItemsPanel();
+    }
+
+    public StandInDoll? GetDoll() => doll_1;
+
+    public void SetDoll(StandInDoll? doll) => doll_1 = doll;
+
+    public void RunOutfitCheck()
+    {
+        if (!doll_1 || !checkItemComplect) return;
+        checkItemComplect!.currentCoupleId = () => current_couple_id;
+        checkItemComplect.Check(doll_1!.GetDisplplayedItemsList());
+    }
+
+    // ---- wardrobes, groups and items
+
+    public void ViewItemGroupList(int index)
+    {
+        PlayerPrefs.SetInt(PrefKeys.NumberDoll, index);
+        viewedItemGroupListIndex = index;
+        viewedItemGroups = index >= 0 && index < itemGroupsLists.Length && itemGroupsLists[index] is { } list ? list.groups : [];
+        RebuildGroupButtons();
+        if (viewedItemGroups.Length > 0) SelectItemGroup(0);
+    }
+
+    public void CycleItemGroupList(SceneObject button)
+    {
+        if (itemGroupsLists.Length == 0) return;
+        var next = (viewedItemGroupListIndex + 1) % itemGroupsLists.Length;
+        ViewItemGroupList(next);
+        if (button.GetComponentInChildren<Image>() is { } img && itemGroupsLists[next] is { } list) img.Sprite = list.icon;
+    }
+
+    public void BtnEnumGirl()
+    {
+        ready_zoom_boy = false;
+        if (ready_zoom_girl) LerpCameraToDeafultPos();
+        else ViewItemGroupList(0);
+        PlayerPrefs.SetInt(PrefKeys.IsActiveDoll, 0);
+        ready_zoom_girl = true;
+    }
+
+    public void BtnEnumBoy()
+    {
+        ready_zoom_girl = false;
+        if (ready_zoom_boy) LerpCameraToDeafultPos();
+        else ViewItemGroupList(PlayerPrefs.GetInt(PrefKeys.EnumBoy, 0));
+        PlayerPrefs.SetInt(PrefKeys.IsActiveDoll, 1);
+        ready_zoom_boy = true;
+    }
+
+    public void OnItemGroupBtnPressed(SceneObject button)
+    {
+        colorChanger?.HideColor();
+        colorPanelItems?.ShowPanel(false);
+        selectedGroupIndex = btnItemGroups.IndexOf(button);
+        if (selectedGroupIndex >= 0)
+        {
+            if (clearItems)
+            {
+                foreach (var b in btnItems)
+                    if (b.Transform.ChildCount > 2) b.Transform.GetChild(2).SceneObject.SetActive(false);
+                clearItems = false;
+            }
+            SelectItemGroup(selectedGroupIndex);
+        }
+        PlayerPrefs.SetInt(PrefKeys.GroupIndex, selectedGroupIndex);
+    }
+
+    public void SelectItemGroup(int index)
+    {
+        if (index < 0 || index >= viewedItemGroups.Length) return;
+        colorChanger?.HideColor();
+        Locking.Instance.index_group = index;
+        selectedItemGroupIndex = index;
+        itemsInSelectedGroup = viewedItemGroups[index].items;
+        WarmGroupPictures(viewedItemGroups[index]);
+        RebuildItemButtons();
+        RefreshSelectedStateOfItemGroupsPanel();
+        if (!(index == 0 && new_start)) SetCameraParamsForItemGroup(index);
+    }
+
+    /// <summary>
+    /// Rasterises the group's item pictures in the background as soon as the group is chosen, so a
+    /// press on one of its buttons finds the picture ready and the item shows in the same frame.
+    /// </summary>
+    public static void WarmGroupPictures(EquippableItemGroup group)
+    {
+        foreach (var item in group.items)
+        {
+            if (!item) continue;
+            foreach (var o in item.SceneObject.SelfAndDescendants())
+                if (o.GetComponent<ItemArt>()?.picture is { } p)
+                    Brassmoor.Engine.Assets.SpriteLoader.LoadAsync(p.ResourcePath, 1024, _ => { });
+        }
+    }
+
+    public void OnItemBtnPressed(SceneObject button)
+    {
+        SetCameraParamsForItemGroup(selectedItemGroupIndex);
+        var index = btnItems.IndexOf(button);
+        if (index < 0) return;
+        var btn = button.GetComponent<BtnItem>();
+        if (btn?.myItem is not { } item) return;
+        if (btn.IsLocked)
+        {
+            btn.BtnLockGold();
+            return;
+        }
+        ToggleItemEquippedState(item, true);
+    }
+
+    private void RebuildGroupButtons()
+    {
+        if (btnItemGroups.Count == 0) return;
+        var n = viewedItemGroups.Length;
+        if (panelItemGroups) panelItemGroups!.SizeDelta = new Vector2(Math.Abs(n * groupButtonStep), panelItemGroups.SizeDelta.Y);
+        if (scrollRectItemGroups) scrollRectItemGroups!.NormalizedPosition = new Vector2(0, 1);
+        while (btnItemGroups.Count < n)
+        {
+            var copy = Instantiate(btnItemGroups[0], panelItemGroups ?? btnItemGroups[0].Transform.Parent);
+            copy.Name = "BtnItemGroup" + btnItemGroups.Count;
+            var captured = copy;
+            copy.GetComponent<Button>()?.OnClick.RemoveAllListeners();
+            copy.GetComponent<Button>()?.OnClick.AddListener(() => OnItemGroupBtnPressed(captured));
+            btnItemGroups.Add(copy);
+        }
+        for (var i = 0; i < btnItemGroups.Count; i++)
+        {
+            var shown = i < n;
+            btnItemGroups[i].SetActive(shown);
+            if (!shown) continue;
+            if (btnItemGroups[i].Transform.ChildCount > 0 && btnItemGroups[i].Transform.GetChild(0).GetComponent<Image>() is { } icon)
+                icon.Sprite = viewedItemGroups[i].icon;
+        }
+    }
+
+    private void RebuildItemButtons()
+    {
+        if (btnItems.Count == 0) return;
+        var m = itemsInSelectedGroup.Length;
+        while (btnItems.Count < m)
+        {
+            var copy = Instantiate(btnItems[0], panelItems ?? btnItems[0].Transform.Parent);
+            copy.Name = "BtnItem" + btnItems.Count;
+            var captured = copy;
+            copy.GetComponent<Button>()?.OnClick.RemoveAllListeners();
+            copy.GetComponent<Button>()?.OnClick.AddListener(() => OnItemBtnPressed(captured));
+            if (copy.GetComponent<BtnItem>()?.lockReward is { } reward) reward.Name = "LockReward" + (btnItems.Count);
+            btnItems.Add(copy);
+        }
+        var width = m * itemButtonStep;
+        for (var i = 0; i < btnItems.Count; i++)
+        {
+            var button = btnItems[i];
+            if (i >= m)
+            {
+                button.SetActive(false);
+                continue;
+            }
+            button.SetActive(true);
+            var item = itemsInSelectedGroup[i];
+            var btn = button.GetComponent<BtnItem>();
+            btn?.SetItem(item);
+            if (btn is not null && !item.iconSprite) LoadIconLater(item, btn);
+            if (item.inProgres && ItemForStars.Instance.AddtoLokerItem(item))
+            {
+                // A star item not yet earned waits off the row until the star bar opens it.
+                button.SetActive(false);
+                width -= itemButtonStep;
+            }
+            if (button.Transform.ChildCount > 5) button.Transform.GetChild(5).SceneObject.SetActive(false);
+        }
+        if (panelItems) panelItems!.SizeDelta = new Vector2(Math.Abs(width), panelItems.SizeDelta.Y);
+        if (scrollRectItems) scrollRectItems!.NormalizedPosition = new Vector2(0, 1);
+        RefreshEquipStateOfItemsPanel();
+    }
+
+    /// <summary>
+    /// A button picture not drawn yet is rasterised off the main thread and put on the button when it
+    /// is ready (if the button still shows that item), so choosing a group never stalls a frame.
+    /// </summary>
+    private static void LoadIconLater(EquippableItem item, BtnItem button)
+    {
+        if (item.GetComponent<ItemArt>() is not { iconPath.Length: > 0 } art) return;
+        if (button.icon) button.icon!.Sprite = null;
+        Brassmoor.Engine.Assets.SpriteLoader.LoadAsync(art.iconPath, 256, sprite =>
+        {
+            if (!sprite || item.iconSprite) return;
+            item.iconSprite = sprite;
+            if (button && button.myItem == item) button.SetItem(item);
+        });
+    }
+
+    public void RefreshSelectedStateOfItemGroupsPanel()
+    {
+        if (doll_1 && selectedItemGroupIndex >= 0 && selectedItemGroupIndex < viewedItemGroups.Length)
+        {
+            foreach (var item in viewedItemGroups[selectedItemGroupIndex].items)
+            {
+                if (!item || doll_1!.CopyOf(item) is not { } copy) continue;
+                if (item.haveChangedIcons) colorPanelItems?.PanelChooseEyes(copy);
+                if (item.colorizide || item.colorizideChild) colorChanger?.ChooseColoredGroup(copy);
+            }
+        }
+        for (var i = 0; i < btnItemGroups.Count && i < viewedItemGroups.Length; i++)
+        {
+            var group = viewedItemGroups[i];
+            if (btnItemGroups[i].GetComponent<Image>() is { } bg)
+                bg.Sprite = i == selectedItemGroupIndex ? group.bgSelected ?? bg.Sprite : group.bg ?? bg.Sprite;
+            if (group.progres)
+            {
+                var open = ItemForStars.Instance.countAlreadyUnlok;
+                var hidden = open <= 0 || (doll_1 && !doll_1!.IsThisDollFemale && open <= 1);
+                btnItemGroups[i].SetActive(!hidden);
+            }
+        }
+    }
+
+    public void RefreshEquipStateOfItemsPanel()
+    {
+        var group = selectedItemGroupIndex >= 0 && selectedItemGroupIndex < viewedItemGroups.Length ? viewedItemGroups[selectedItemGroupIndex] : null;
+        for (var i = 0; i < itemsInSelectedGroup.Length && i < btnItems.Count; i++)
+        {
+            var item = itemsInSelectedGroup[i];
+            if (item.inHeadAndBody) item = OutfitToggle.CostumeItems(item).FirstOrDefault() ?? item;
+            var worn = doll_1 && doll_1!.HasItemEquipped(item);
+            if (worn && item.haveChangedIcons && doll_1!.CopyOf(item) is { } copy) colorPanelItems?.PanelChooseEyes(copy);
+            btnItems[i].GetComponent<BtnItem>()?.SetEquipped(worn, group);
+        }
+    }
+
+    /// <summary>A new copy went on: a colourable item hands itself to the colour changer.</summary>
+    private void OnCopyWorn(EquippableItem copy)
+    {
+        // The variant panel belongs to the item being chosen; the screen reopens it for a worn item with looks.
+        colorPanelItems?.clear();
+        colorPanelItems?.ShowPanel(false);
+        if (copy.colorizide || copy.colorizideChild) colorChanger?.ChooseColoredGroup(copy);
+        else colorChanger?.HideColor();
+        // Eyes come back with the look this couple chose, before their group is opened.
+        if (copy.haveChangedIcons) new VariantChooser().PanelChooseEyes(copy, current_couple_id);
+    }
+
+    // ---- touching the doll
+
+    private readonly List<Collider2D> touched = new();
+
+    public void OnTouchDown(Vector3 screenPosition)
+    {
+        if (!cam || !doll_1) return;
+        var world = cam!.ScreenToWorldPoint(screenPosition);
+        touched.Clear();
+        Physics2D.OverlapPointAll(new Vector2(world.X, world.Y), touched);
+        // The front-most drawn piece under the finger (figures sort as wholes, so the boy's shirt is
+        // in front of the girl's sleeve where they overlap); the first found wins a tie.
+        SpriteRenderer? top = null;
+        Collider2D? topCollider = null;
+        foreach (var c in touched)
+        {
+            if (c.GetComponent<SpriteRenderer>() is not { } r || !r.Sprite) continue;
+            if (topCollider is null || Physics2D.CompareFront(c, topCollider) > 0)
+            {
+                top = r;
+                topCollider = c;
+            }
+        }
+        if (top is null) return;
+        displayedItemToUnequip = EquippableItem.GetEquippableItemToWhichSpriteBelongs(top);
+        if (displayedItemToUnequip is { } copy && doll_1!.Shows(copy) && OutfitToggle.CanBeRemoved(copy, slotsThatCantBeEmpty)
+            && !OutfitRestore.IsCityBackground(copy))
+        {
+            popupUnequipQ?.SetActive(true);
+            if (imgItemToUnequip)
+            {
+                Sprite? icon = imgItemToUnequip!.Sprite;
+                var tint = imgItemToUnequip.Color;
+                // The template carries the button picture; a copy made before it was loaded has none.
+                var template = Catalogue.Shared.FindItem(copy.Name.Replace("(Clone)", "")) ?? copy;
+                ItemArt.LoadIcon(template, 256);
+                template.GetIcon(ref icon, ref tint);
+                imgItemToUnequip.Sprite = icon;
+                imgItemToUnequip.Color = tint;
+            }
+            return;
+        }
+        if (top.GetComponentInParent<StandInDoll>() is not null)
+            (top.GetComponentInParent<DollVoice>() ?? doll_1!.GetComponent<DollVoice>())?.PlaySound("sniker");
+    }
+
+    public void OnUnequipItemA(bool wantsToUnequip)
+    {
+        popupUnequipQ?.SetActive(false);
+        if (wantsToUnequip && doll_1 && displayedItemToUnequip)
+        {
+            doll_1!.UnequipDisplayedItem(displayedItemToUnequip!);
+            RefreshEquipStateOfItemsPanel();
+        }
+        displayedItemToUnequip = null;
+        RunOutfitCheck();
+    }
+
+    // ---- camera
+
+    /// <summary>The view for a group: its camera marker, or none (the default view).</summary>
+    public (Vector3 Position, float Size)? CameraMarkerFor(int index)
+    {
+        if (index < 0 || index >= viewedItemGroups.Length || !doll_1) return null;
+        var group = viewedItemGroups[index];
+        if (group.GetComponentInChildren<Camera>(includeInactive: true) is { } marker)
+            return (marker.Transform.Position, marker.OrthographicSize);
+        if (Catalogue.Shared.GroupEntry(group.Name) is not { CameraMarker: { Position: [var x, var y, ..] } m } entry) return null;
+        var p = doll_1!.FramePointToWorld(entry.Gender, new Vector2(x, y));
+        return (new Vector3(p.X, p.Y, defaultCameraPos.Z), m.OrthoSize * StandInDoll.FrameUnit);
+    }
+
+    public void SetCameraParamsForItemGroup(int index)
+    {
+        if (CameraMarkerFor(index) is { } marker)
+        {
+            canMoveCam = false;
+            LerpCameraToPosAndSize(marker.Position, marker.Size);
+        }
+        else
+        {
+            canMoveCam = true;
+            LerpCameraToDeafultPos();
+        }
+    }
+
+    public void LerpCameraToDeafultPos() => LerpCameraToPosAndSize(defaultCameraPos, defaultCameraOrthoSize);
+
+    public void ZoomButton()
+    {
+        canMoveCam = true;
+        LerpCameraToDeafultPos();
+    }
+
+    public void LerpCameraToPosAndSize(Vector3 position, float size)
+    {
+        if (!cam) return;
+        if (Vector3.DistanceSquared(cam!.Transform.Position, position) < 9.9999994e-11f && cam.OrthographicSize == size) return;
+        if (cameraTransitionDurationSec == 0)
+        {
+            cam.Transform.Position = position;
+            cam.OrthographicSize = size;
+            return;
+        }
+        if (lerpCor is not null) StopRoutine(lerpCor);
+        lerpCor = StartRoutine(LerpCamera(position, size));
+    }
+
+    private IEnumerator LerpCamera(Vector3 target, float targetSize)
+    {
+        var start = Time.GameTime;
+        var end = start + cameraTransitionDurationSec;
+        var startPos = cam!.Transform.Position;
+        var startSize = cam.OrthographicSize;
+        while (Time.GameTime < end)
+        {
+            var t = Math.Clamp((Time.GameTime - start) / cameraTransitionDurationSec, 0f, 1f);
+            cam.Transform.Position = startPos + (target - startPos) * t;
+            cam.OrthographicSize = startSize + (targetSize - startSize) * t;
+            yield return null;
+        }
+        cam.Transform.Position = target;
+        cam.OrthographicSize = targetSize;
+        lerpCor = null;
+    }
+
+    // ---- the rest of the screen
+
+    /// <summary>Hides the new-item pictures, then shows them one by one, a quarter second apart.</summary>
+    private IEnumerator NewItemsStrip()
+    {
+        yield return null;
+        foreach (var img in newItemImages) img.SetActive(false);
+        foreach (var img in newItemImages)
+        {
+            yield return new WaitForSeconds(0.25f);
+            img.SetActive(true);
+        }
+    }
+
+    public void ScrollLeftItemGroupsList() => NudgeCoupleStrip(270f);
+
+    public void ScrollRightItemGroupsList() => NudgeCoupleStrip(-270f);
+
+    private void NudgeCoupleStrip(float velocity)
+    {
+        if (!scrollRectDoll) return;
+        scrollRectDoll!.HorizontalNormalizedPosition = Math.Clamp(scrollRectDoll.HorizontalNormalizedPosition, 0.0001f, 0.9999f);
+        scrollRectDoll.Velocity = scrollRectDoll.Velocity with { X = scrollRectDoll.Velocity.X + velocity };
+    }
+
+    /// <summary>Leaving without a rating: the camera goes back and the pictures nothing uses are let go.</summary>
+    public void BtnBackNoRate()
+    {
+        panelEnumCity?.SetActive(false);
+        LerpCameraToDeafultPos();
+        canMoveCam = true;
+        Brassmoor.Engine.Assets.Resources.UnloadUnusedAssets();
+    }
+
+    /// <summary>The end of a rated dressing: the outfit is stored and the couple goes back to the roster.</summary>
+    public void BtnEndOfRate()
+    {
+        panelEnumCity?.SetActive(false);
+        colorPanelItems?.ShowPanel(false);
+        RestoringDollState.Inst.SaveNow(current_couple_id);
+        MakePicture(current_couple_id);
+        if (doll_1) Destroy(doll_1!.SceneObject);
+        cityBackground?.Clear();
+        doll_1 = null;
+        OpenDoll.Instance?.ResetDollSelection();
+        PlayerPrefs.DeleteKey(PrefKeys.GroupIndex);
+        ResetDressUp();
+    }
+
+    public void PressIntroButton()
+    {
+        if (backg.Current is { intro: true }) return;
+        canMoveCam = true;
+        backg.Current?.PlayIntroAnim();
+    }
+
+    public void ChangeScene(string name)
+    {
+        if (LoadingScreen.Instance is { } screen) screen.LoadNewScene(name);
+        else SceneManager.LoadScene(name);
+    }
+
+    public void OnBtnGiveRatingPressed() => rateService?.Rate();
+
+    public void OnBtnMoreGamesPressed() => moreGames?.OpenMoreGames();
+
+    public void PrivacyPol() => Application.OpenURL(privacyPolicyUrl);
+
+    public void OpenCompositionScene() => ChangeScene(nameof(SceneId.Composition));
+
+    public void OpenGiftRoomScene() => ChangeScene(nameof(SceneId.GiftRoom));
+
+    public void OpenPetTowerScene() => ChangeScene(nameof(SceneId.PetsTower));
+
+    // ---- the --dress option
+
+    /// <summary>
+    /// Starts dressing couple template <paramref name="templateNumber"/> in city 0 as the roster would:
+    /// the couple's record is made when there is none, and the keys of entering a couple are written.
+    /// </summary>
+    public void DressFromOption(int templateNumber)
+    {
+        var couples = Catalogue.Shared.Couples;
+        if (templateNumber < 0 || templateNumber >= couples.Count)
+        {
+            Debug.LogError($"--dress {templateNumber}: there are couple templates 0..{couples.Count - 1}");
+            return;
+        }
+        var template = couples[templateNumber];
+        current_couple_id = EnterCouple(template, itemGroupsLists);
+        if (OpenDoll.Instance is { } roster) roster.select_bg = 0;
+        selectedBgIndex = 0;
+        StartGameWithDoll(template);
+        Prefs.amountrate = 0;
+        RunOutfitCheck();
+    }
+
+    /// <summary>
+    /// The keys entering a couple writes: its record (made when missing), "current_save", "enum_boy"
+    /// (the boy's wardrobe among the screen's wardrobes) and "new_couple_pressed". Answers the couple id.
+    /// </summary>
+    public static int EnterCouple(CatalogueCouple template, IReadOnlyList<EquippableItemGroupList?> wardrobes)
+    {
+        var id = -1;
+        foreach (var existing in SaveManager.GetSavesIndexes())
+        {
+            SaveManager.ReadSave(existing, out _, out var girl, out _);
+            if (girl == template.Id) { id = existing; break; }
+        }
+        var isNew = id < 0;
+        if (isNew) id = SaveManager.AddSave(template.Id, template.Id, 0);
+        PlayerPrefs.SetInt(PrefKeys.CurrentSave, id);
+        var boyWardrobe = wardrobes.ToList().FindIndex(w => w == template.BoyGroups);
+        PlayerPrefs.SetInt(PrefKeys.EnumBoy, Math.Max(boyWardrobe, 0));
+        Prefs.new_couple_pressed = isNew ? 1 : 0;
+        return id;
+    }
+}

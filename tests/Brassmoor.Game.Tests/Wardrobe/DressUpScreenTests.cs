@@ -1,0 +1,275 @@
+using System.Numerics;
+using Brassmoor.Engine.Storage;
+using Brassmoor.Game.Core;
+using Brassmoor.Game.Progress;
+using Brassmoor.Game.Wardrobe;
+using Xunit;
+
+namespace Brassmoor.Game.Tests.Wardrobe;
+
+/// <summary>The dress-up screen on the headless host, dressing a couple started with --dress.</summary>
+public sealed class DressUpScreenTests : IDisposable
+{
+    private readonly GameHarness game;
+    private readonly GameDressUp screen;
+
+    public DressUpScreenTests()
+    {
+        game = GameHarness.Start(dress: 2);
+        Assert.True(game.RunUntil(() => GameDressUp.Live?.doll_1 is not null), "the dressing did not start");
+        screen = GameDressUp.Live!;
+    }
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Dress_option_makes_the_couple_record_and_writes_the_keys_of_entering_it()
+    {
+        var ids = SaveManager.GetSavesIndexes();
+        var id = Assert.Single(ids);
+        SaveManager.ReadSave(id, out var boy, out var girl, out _);
+        Assert.Equal((2, 2), (boy, girl));
+        Assert.Equal(id, screen.current_couple_id);
+        Assert.Equal(id, PlayerPrefs.GetInt(PrefKeys.CurrentSave, -1));
+        Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.EnumBoy, -1)); // the boy's wardrobe among the screen's
+        Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.HasEntered, 0));
+        game.Frames(5);
+        Assert.Equal(0, Prefs.new_couple_pressed); // the first picture was taken
+
+        // Entering the same couple again finds its record instead of making another.
+        var again = GameDressUp.EnterCouple(Brassmoor.Game.Wardrobe.Catalogue.Shared.Couples[2], screen.itemGroupsLists);
+        Assert.Equal(id, again);
+        Assert.Single(SaveManager.GetSavesIndexes());
+        Assert.Equal(0, Prefs.new_couple_pressed);
+    }
+
+    [Fact]
+    public void Boy_button_shows_the_boys_wardrobe_and_a_second_press_zooms_out()
+    {
+        screen.BtnEnumBoy();
+        Assert.Same(Brassmoor.Game.Wardrobe.Catalogue.Shared.FindGroupList("Wardrobe_boy")!.groups, screen.viewedItemGroups);
+        Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.IsActiveDoll, 0));
+        screen.cameraTransitionDurationSec = 0;
+        screen.BtnEnumBoy();
+        Assert.Equal(screen.defaultCameraPos, screen.cam!.Transform.Position);
+        Assert.Equal(screen.defaultCameraOrthoSize, screen.cam.OrthographicSize);
+    }
+
+    [Fact]
+    public void Camera_jumps_when_the_duration_is_zero_and_glides_otherwise()
+    {
+        var cam = screen.cam!;
+        screen.cameraTransitionDurationSec = 0;
+        screen.LerpCameraToPosAndSize(new Vector3(1, 2, -10), 3);
+        Assert.Equal(new Vector3(1, 2, -10), cam.Transform.Position);
+        Assert.Equal(3, cam.OrthographicSize);
+
+        screen.cameraTransitionDurationSec = 1f;
+        screen.LerpCameraToPosAndSize(new Vector3(3, 2, -10), 5);
+        game.Seconds(0.5);
+        Assert.InRange(cam.Transform.Position.X, 1.8f, 2.2f);
+        Assert.InRange(cam.OrthographicSize, 3.8f, 4.2f);
+
+        // A new move during a move starts from where the camera is now.
+        var from = cam.Transform.Position;
+        screen.LerpCameraToPosAndSize(new Vector3(from.X, -4, -10), 4);
+        game.Frames(1);
+        Assert.InRange(cam.Transform.Position.X, from.X - 0.001f, from.X + 0.001f);
+        Assert.True(cam.Transform.Position.Y < 2f);
+        game.Seconds(1.1);
+        Assert.Equal(new Vector3(from.X, -4, -10), cam.Transform.Position);
+        Assert.Equal(4, cam.OrthographicSize);
+        Assert.Null(screen.lerpCor);
+    }
+
+    [Fact]
+    public void A_group_with_a_marker_aims_the_camera_and_one_without_returns_to_the_default_view()
+    {
+        screen.cameraTransitionDurationSec = 0;
+        var withMarker = Array.FindIndex(screen.viewedItemGroups, g => Brassmoor.Game.Wardrobe.Catalogue.Shared.GroupEntry(g.Name)?.CameraMarker is not null);
+        var without = Array.FindIndex(screen.viewedItemGroups, g => Brassmoor.Game.Wardrobe.Catalogue.Shared.GroupEntry(g.Name)?.CameraMarker is null);
+        Assert.True(withMarker >= 0 && without >= 0);
+
+        screen.OnItemGroupBtnPressed(screen.btnItemGroups[withMarker]);
+        Assert.False(screen.canMoveCam);
+        Assert.True(screen.cam!.OrthographicSize < screen.defaultCameraOrthoSize);
+
+        screen.OnItemGroupBtnPressed(screen.btnItemGroups[without]);
+        Assert.True(screen.canMoveCam);
+        Assert.Equal(screen.defaultCameraPos, screen.cam.Transform.Position);
+        Assert.Equal(without, PlayerPrefs.GetInt(PrefKeys.GroupIndex, -1));
+    }
+
+    [Fact]
+    public void Rate_button_shows_for_a_new_complete_outfit_and_hides_for_the_outfit_rated_last()
+    {
+        var rate = screen.checkItemComplect!.btnRate!;
+        Assert.False(rate.ActiveSelf); // tee and skirt: no upper zone yet, never rated
+        var pullover = SelectGroupWith(i => i.upper_cloth && !i.locking && !i.inProgres && i.neededSlots.Length == 1);
+        Press(pullover);
+        Assert.True(screen.doll_1!.HasItemEquipped(pullover));
+        Assert.True(rate.ActiveSelf);
+
+        var rated = new List<string>(screen.checkItemComplect.girlClothes);
+        PlayerPrefs.SetString(PrefKeys.GirlItemsPrefix + screen.current_couple_id, CheckItemComplect.CreateStringItems(rated));
+        Press(pullover); // off
+        Assert.False(screen.doll_1.HasItemEquipped(pullover));
+        Press(pullover); // on again: the outfit is the one rated
+        Assert.False(rate.ActiveSelf);
+    }
+
+    [Fact]
+    public void Locked_items_show_their_lock_and_stay_off_until_unlocked()
+    {
+        var locked = SelectGroupWith(i => i.locking && !i.inProgres);
+        var button = ButtonOf(locked);
+        Assert.True(button.lockReward!.ActiveSelf);
+        Press(locked);
+        Assert.False(screen.doll_1!.HasItemEquipped(locked));
+        Assert.Equal(button.SceneObject, Brassmoor.Game.Economy.Locking.Instance.pendingObject);
+
+        PlayerPrefs.SetInt(BtnItem.UnlockKey(locked), 1);
+        screen.SelectItemGroup(screen.selectedItemGroupIndex);
+        Assert.False(button.lockReward.ActiveSelf);
+        Press(locked);
+        Assert.True(screen.doll_1.HasItemEquipped(locked));
+    }
+
+    [Fact]
+    public void Star_items_stay_off_the_row_until_the_star_bar_opens_them()
+    {
+        var star = Brassmoor.Game.Wardrobe.Catalogue.Shared.StarItems[0];
+        var listIndex = Array.FindIndex(screen.itemGroupsLists, l => l!.groups.Any(g => g.items.Contains(star)));
+        screen.ViewItemGroupList(listIndex);
+        screen.SelectItemGroup(Array.FindIndex(screen.viewedItemGroups, g => g.items.Contains(star)));
+        var button = ButtonOf(star);
+        Assert.False(button.SceneObject.ActiveSelf);
+        var narrow = screen.panelItems!.SizeDelta.X;
+
+        RestoringDollState.Inst.SaveItemForStar(1, 0);
+        screen.SelectItemGroup(screen.selectedItemGroupIndex);
+        Assert.True(button.SceneObject.ActiveSelf);
+        Assert.False(button.IsLocked);
+        Assert.Equal(narrow + screen.itemButtonStep, screen.panelItems.SizeDelta.X);
+        Press(star);
+        Assert.True(screen.doll_1!.HasItemEquipped(star));
+    }
+
+    [Fact]
+    public void Worn_items_in_slots_that_cannot_be_empty_stay_on_and_others_come_off()
+    {
+        var hair = screen.doll_1!.GetDisplplayedItemsList().First(c => !OutfitToggle.CanBeRemoved(c, screen.slotsThatCantBeEmpty));
+        var hairTemplate = Brassmoor.Game.Wardrobe.Catalogue.Shared.FindItem(hair.Name.Replace("(Clone)", ""))!;
+        screen.ToggleItemEquippedState(hairTemplate, true);
+        Assert.True(screen.doll_1.HasItemEquipped(hairTemplate));
+
+        var pullover = SelectGroupWith(i => i.upper_cloth && !i.locking && !i.inProgres && i.neededSlots.Length == 1);
+        Press(pullover);
+        screen.displayedItemToUnequip = screen.doll_1.CopyOf(pullover);
+        screen.OnUnequipItemA(true);
+        Assert.False(screen.doll_1.HasItemEquipped(pullover));
+        Assert.DoesNotContain(RestoringDollState.Inst.tempSave, e => e.full == pullover.templateId);
+    }
+
+    [Fact]
+    public void Touching_a_worn_item_asks_before_taking_it_off_and_touching_hair_or_thin_air_does_not()
+    {
+        screen.cameraTransitionDurationSec = 0;
+        screen.LerpCameraToDeafultPos();
+        var doll = screen.doll_1!;
+        var tee = doll.GetDisplplayedItemsList().First(c => c.Name.StartsWith("g_tee_", StringComparison.Ordinal));
+        screen.OnTouchDown(ScreenPointInside(tee.SceneObject));
+        Assert.True(screen.popupUnequipQ!.ActiveSelf);
+        Assert.Same(tee, screen.displayedItemToUnequip);
+        Assert.NotNull(screen.imgItemToUnequip!.Sprite);
+        screen.OnUnequipItemA(true);
+        Assert.False(doll.Shows(tee));
+
+        var hair = doll.GetDisplplayedItemsList().First(c => !OutfitToggle.CanBeRemoved(c, screen.slotsThatCantBeEmpty) && c.GetComponent<Brassmoor.Engine.Input.PolygonCollider2D>() is not null);
+        screen.OnTouchDown(ScreenPointInside(hair.SceneObject));
+        Assert.False(screen.popupUnequipQ.ActiveSelf);
+        Assert.Equal("sniker", doll.Figure("girl")!.GetComponent<Brassmoor.Game.Life.DollVoice>()!.lastLine);
+
+        // The corner of the figure's frame is transparent in every picture: nothing is picked there.
+        screen.displayedItemToUnequip = null;
+        screen.OnTouchDown(screen.cam!.WorldToScreenPoint(doll.FramePointToWorld("girl", new Vector2(4, 4))));
+        Assert.False(screen.popupUnequipQ.ActiveSelf);
+        Assert.Null(screen.displayedItemToUnequip);
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0.7f)]
+    [InlineData(0.03f, -1f)] // white
+    public void The_hue_slider_tints_the_worn_colourable_item_and_stores_the_hue(float hue, float value)
+    {
+        var tee = SelectGroupWith(i => i.colorizide && !i.locking && !i.inProgres);
+        Press(tee);
+        var changer = screen.colorChanger!;
+        Assert.True(changer.panel_sliders!.ActiveSelf);
+        changer.m_SliderHue!.Value = hue;
+        game.Frames(2);
+        var copy = screen.doll_1!.CopyOf(tee)!;
+        var colour = copy.GetComponent<Brassmoor.Engine.Rendering.SpriteRenderer>()!.Color;
+        var expected = value < 0 ? Brassmoor.Engine.Rendering.Color.White : Brassmoor.Engine.Rendering.Color.HSVToRGB(hue, 1, value);
+        Assert.Equal(expected.R, colour.R, 3);
+        Assert.Equal(expected.G, colour.G, 3);
+        Assert.Equal(expected.B, colour.B, 3);
+        Assert.Equal(hue, RestoringDollState.Inst.GetItemColorCount(copy.Name, screen.current_couple_id));
+    }
+
+    [Fact]
+    public void The_variant_panel_offers_one_button_per_look_and_keeps_the_choice()
+    {
+        SelectGroupWith(i => i.haveChangedIcons);
+        var copy = screen.itemsInSelectedGroup.Select(i => screen.doll_1!.CopyOf(i)).First(c => c is not null)!;
+        var panel = screen.colorPanelItems!;
+        Assert.True(panel.PanelWindow!.ActiveSelf);
+        var looks = VariantChooser.FindLooks(copy.SceneObject).ToList();
+        Assert.Equal(looks.Count, panel.countBtn);
+
+        panel.OnItemBtnPressed(panel.btnItems[3]);
+        Assert.Single(looks, l => l.ActiveSelf);
+        Assert.True(looks[3].ActiveSelf);
+        Assert.Equal(3, RestoringDollState.Inst.LoadEyeespuple(copy.Name, screen.current_couple_id));
+
+        // Reopening the group shows the same buttons again, reused, and the chosen look.
+        screen.OnItemGroupBtnPressed(screen.btnItemGroups[screen.selectedItemGroupIndex]);
+        Assert.Equal(looks.Count, panel.countBtn);
+        Assert.Equal(looks.Count, panel.btnItems.Count);
+        Assert.True(looks[3].ActiveSelf);
+    }
+
+    /// <summary>A screen point inside the first outline of the object's collider.</summary>
+    private Vector3 ScreenPointInside(Brassmoor.Engine.Scenes.SceneObject o)
+    {
+        var polygon = o.GetComponent<Brassmoor.Engine.Input.PolygonCollider2D>()!;
+        var path = polygon.GetPath(0);
+        var centre = path.Aggregate(Vector2.Zero, (a, p) => a + p) / path.Length;
+        var world = o.Transform.TransformPoint(new Vector3(centre, 0));
+        return screen.cam!.WorldToScreenPoint(world);
+    }
+
+    [Theory]
+    [InlineData(1080, 1440, -40f)]
+    [InlineData(1080, 1920, -77f)]
+    [InlineData(1500, 1000, -40f)]
+    public void Couple_strip_spacing_follows_the_screen_shape(int w, int h, float spacing) =>
+        Assert.Equal(spacing, GameDressUp.CoupleStripSpacing(w, h));
+
+    private EquippableItem SelectGroupWith(Func<EquippableItem, bool> wanted)
+    {
+        for (var g = 0; g < screen.viewedItemGroups.Length; g++)
+        {
+            var item = screen.viewedItemGroups[g].items.FirstOrDefault(wanted);
+            if (item is null) continue;
+            screen.OnItemGroupBtnPressed(screen.btnItemGroups[g]);
+            return item;
+        }
+        throw new InvalidOperationException("no such item in the girl's wardrobe");
+    }
+
+    private BtnItem ButtonOf(EquippableItem item) =>
+        screen.btnItems[Array.IndexOf(screen.itemsInSelectedGroup, item)].GetComponent<BtnItem>()!;
+
+    private void Press(EquippableItem item) => screen.OnItemBtnPressed(ButtonOf(item).SceneObject);
+}
