@@ -62,9 +62,23 @@ public class DressUpTests
         Assert.False(looks.GetValueOrDefault("Look_brown", true));
     }
 
+    /// <summary>The names of every object below the first object with that name (worn items hang under its body and head).</summary>
     private static IReadOnlyCollection<string> ChildNames(string json, string parent)
     {
-        return ActiveFlags(json, parent).Keys;
+        using var doc = JsonDocument.Parse(json);
+        var found = Find(doc.RootElement, parent) ?? throw new InvalidOperationException(parent + " is not in the dump");
+        var names = new List<string>();
+        void Walk(JsonElement e)
+        {
+            if (!e.TryGetProperty("children", out var children)) return;
+            foreach (var c in children.EnumerateArray())
+            {
+                names.Add(c.GetProperty("name").GetString()!);
+                Walk(c);
+            }
+        }
+        Walk(found);
+        return names;
     }
 
     private static string Script(string data, string name, params string[] lines)

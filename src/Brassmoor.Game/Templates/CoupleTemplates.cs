@@ -108,6 +108,7 @@ public static class CoupleTemplates
         var y = entry.Position is [_, var py, ..] ? -py / ItemDrawing.UnitsPerWorldUnit : 0;
         figureObject.Transform.LocalPosition = new Vector3(x, y, 0);
         figureObject.AddComponent<SortingGroup>().SortingOrder = order;
+        figureObject.AddComponent<Life.DollVoice>(); // each figure greets with its own lines
 
         // Breathing scales the body from the feet; the frame sits back up so its centre is mid-figure.
         var bodyRoot = SceneObject.Create(BodyRootName, figureObject.Transform);

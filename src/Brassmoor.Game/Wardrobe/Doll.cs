@@ -68,7 +68,11 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
         }
 
         var copy = Instantiate(newItem, ParentFor(newItem), false);
-        if (IsBackground(newItem)) activeBg = copy.SceneObject;
+        if (IsBackground(newItem))
+        {
+            activeBg = copy.SceneObject;
+            Couples.backg.Current?.Wear(newItem); // the city draws its own landscape
+        }
         // The chosen look first, so the looks not on show are not drawn.
         if (copy.haveChangedIcons) new VariantChooser().PanelChooseEyes(copy, CoupleId);
         ItemDrawing.Draw(copy, eyelids_number);
@@ -107,7 +111,11 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
             if (copy)
             {
                 if (needSave) RestoringDollState.Inst.RemoveFromSaved(item, CoupleId);
-                if (activeBg == copy.SceneObject) activeBg = null;
+                if (activeBg == copy.SceneObject)
+                {
+                    activeBg = null;
+                    Couples.backg.Current?.Clear();
+                }
                 // Off at once (no drawing, no touches), gone at the end of the frame.
                 copy.SceneObject.SetActive(false);
                 Destroy(copy.SceneObject);
@@ -132,6 +140,20 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
     public bool HasDisplayedItemEquipped(EquippableItem displayedItem) => displayedItems.ContainsValue(displayedItem);
 
     public List<EquippableItem> GetDisplplayedItemsList() => displayedItems.Values.Where(c => c).ToList();
+
+    /// <summary>The copy worn of a catalogue item, or none.</summary>
+    public EquippableItem? CopyOf(EquippableItem item) => displayedItems.GetValueOrDefault(item);
+
+    /// <summary>Whether a copy is one this doll shows.</summary>
+    public bool Shows(EquippableItem copy) => HasDisplayedItemEquipped(copy);
+
+    /// <summary>The root of the girl's or the boy's figure.</summary>
+    public Transform? Figure(string gender) => SceneObject.GetComponentsInChildren<DollFigure>(true).FirstOrDefault(f => f.gender == gender)?.Transform;
+
+    /// <summary>A point of a figure's frame (units, y down) in the world.</summary>
+    public System.Numerics.Vector3 FramePointToWorld(string gender, System.Numerics.Vector2 framePoint) =>
+        SceneObject.GetComponentsInChildren<DollFigure>(true).FirstOrDefault(f => f.gender == gender)?.FrameToWorld(framePoint.X, framePoint.Y)
+        ?? Transform.Position;
 
     public void EquipDefaultDollSpecificItems()
     {

@@ -23,7 +23,7 @@ namespace Brassmoor.Game.Wardrobe;
 /// touched on the doll, moves the camera to the body region of the selected group, and opens the
 /// other scenes.
 /// </summary>
-public sealed class GameDressUp : Core.Game
+public sealed class GameDressUp : Core.Game, IDollScreen
 {
     private static GameDressUp? instance;
     private static GameDressUp? detached;
@@ -38,7 +38,7 @@ public sealed class GameDressUp : Core.Game
     /// <summary>A dressing asked for before the scene is up (the --dress option): the couple template number.</summary>
     public static int? PendingDress;
 
-    public StandInDoll? doll_1;
+    public Doll? doll_1;
     public int current_couple_id;
     public EquippableItemGroupList?[] itemGroupsLists = [];
     public int viewedItemGroupListIndex;
@@ -203,9 +203,12 @@ public sealed class GameDressUp : Core.Game
         panelDollSelection?.SetActive(false);
 
         if (doll_1) Destroy(doll_1!.SceneObject);
-        doll_1 = StandInDoll.Create(template, coupleParent);
-        doll_1.coupleId = () => current_couple_id;
-        doll_1.Worn += OnCopyWorn;
+        doll_1 = Templates.CoupleTemplates.Create(template.Id, coupleParent, wearDefaults: false)
+            ?? throw new InvalidOperationException($"couple template {template.Id} could not be made");
+        doll_1.screen = this;
+        doll_1.coupleId = current_couple_id;
+        // The couple stands on its ground line; the screen's couple point is the figures' middle.
+        doll_1.Transform.LocalPosition = new Vector3(0, -CoupleMiddleAboveGround, 0);
         if (itemGroupsLists.Length == 0) itemGroupsLists = [template.DollGroups];
         else itemGroupsLists[0] = template.DollGroups;
         ViewItemGroupList(0);
@@ -278,9 +281,9 @@ public sealed class GameDressUp : Core.Game
         RefreshEquipStateOfItemsPanel();
     }
 
-    public StandInDoll? GetDoll() => doll_1;
+    public Doll? GetDoll() => doll_1;
 
-    public void SetDoll(StandInDoll? doll) => doll_1 = doll;
+    public void SetDoll(Doll? doll) => doll_1 = doll;
 
     public void RunOutfitCheck()
     {
@@ -508,16 +511,31 @@ public sealed class GameDressUp : Core.Game
     }
 
     /// <summary>A new copy went on: a colourable item hands itself to the colour changer.</summary>
-    private void OnCopyWorn(EquippableItem copy)
+    // ---- what the doll asks of the screen
+
+    /// <summary>World units per frame unit: a 600 × 1400 figure is 6 × 14 units.</summary>
+    public const float FrameUnit = 0.01f;
+
+    /// <summary>Half a girl's frame (1400 units) in world units: her middle above the ground line.</summary>
+    private const float CoupleMiddleAboveGround = 7f;
+
+    int IDollScreen.CoupleId => current_couple_id;
+
+    IReadOnlyList<EquippableItem> IDollScreen.AllItems => Catalogue.Shared.Items;
+
+    void IDollScreen.TakeColouredItem(EquippableItem copy) => colorChanger?.ChooseColoredGroup(copy);
+
+    void IDollScreen.HideColourPanel() => colorChanger?.HideColor();
+
+    /// <summary>The variant panel belongs to the item being chosen; it reopens for a worn item with looks.</summary>
+    void IDollScreen.ClearVariantPanel()
     {
-        // The variant panel belongs to the item being chosen; the screen reopens it for a worn item with looks.
         colorPanelItems?.clear();
         colorPanelItems?.ShowPanel(false);
-        if (copy.colorizide || copy.colorizideChild) colorChanger?.ChooseColoredGroup(copy);
-        else colorChanger?.HideColor();
-        // Eyes come back with the look this couple chose, before their group is opened.
-        if (copy.haveChangedIcons) new VariantChooser().PanelChooseEyes(copy, current_couple_id);
     }
+
+    void IDollScreen.OpenPackWindow(EquippableItem item) =>
+        Debug.Log($"{item.Name} waits for the content pack");
 
     // ---- touching the doll
 
@@ -535,7 +553,7 @@ public sealed class GameDressUp : Core.Game
         Collider2D? topCollider = null;
         foreach (var c in touched)
         {
-            if (c.GetComponent<SpriteRenderer>() is not { } r || !r.Sprite) continue;
+            if (c.GetComponent<SpriteRenderer>() is not { } r) continue; // its outline follows the art, drawn yet or not
             if (topCollider is null || Physics2D.CompareFront(c, topCollider) > 0)
             {
                 top = r;
@@ -561,7 +579,7 @@ public sealed class GameDressUp : Core.Game
             }
             return;
         }
-        if (top.GetComponentInParent<StandInDoll>() is not null)
+        if (top.GetComponentInParent<Doll>() is not null)
             (top.GetComponentInParent<DollVoice>() ?? doll_1!.GetComponent<DollVoice>())?.PlaySound("sniker");
     }
 
@@ -588,7 +606,7 @@ public sealed class GameDressUp : Core.Game
             return (marker.Transform.Position, marker.OrthographicSize);
         if (Catalogue.Shared.GroupEntry(group.Name) is not { CameraMarker: { Position: [var x, var y, ..] } m } entry) return null;
         var p = doll_1!.FramePointToWorld(entry.Gender, new Vector2(x, y));
-        return (new Vector3(p.X, p.Y, defaultCameraPos.Z), m.OrthoSize * StandInDoll.FrameUnit);
+        return (new Vector3(p.X, p.Y, defaultCameraPos.Z), m.OrthoSize * FrameUnit);
     }
 
     public void SetCameraParamsForItemGroup(int index)
