@@ -343,6 +343,15 @@ public sealed class GameDressUp : Core.Game, IDollScreen
                 clearItems = false;
             }
             SelectItemGroup(selectedGroupIndex);
+            // A group button may point at one of its items: the lock takes that item button as pending.
+            if (button.GetComponent<BtnItemGroupUnlock>() is { unlock: true } hint
+                && hint.ItemUnlock >= 0 && hint.ItemUnlock < btnItems.Count)
+            {
+                var itemButton = btnItems[hint.ItemUnlock].Transform;
+                if (itemButton.ChildCount > 0) Locking.Instance.pendingObject = itemButton.GetChild(0).SceneObject;
+                if (itemButton.ChildCount > 2) itemButton.GetChild(2).SceneObject.SetActive(true);
+                clearItems = true;
+            }
         }
         PlayerPrefs.SetInt(PrefKeys.GroupIndex, selectedGroupIndex);
     }

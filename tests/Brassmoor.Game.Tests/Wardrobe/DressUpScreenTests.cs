@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brassmoor.Engine.Storage;
 using Brassmoor.Game.Core;
+using Brassmoor.Game.Economy;
 using Brassmoor.Game.Progress;
 using Brassmoor.Game.Wardrobe;
 using Xunit;
@@ -272,4 +273,52 @@ public sealed class DressUpScreenTests : IDisposable
         screen.btnItems[Array.IndexOf(screen.itemsInSelectedGroup, item)].GetComponent<BtnItem>()!;
 
     private void Press(EquippableItem item) => screen.OnItemBtnPressed(ButtonOf(item).SceneObject);
+
+    [Fact]
+    public void A_group_button_that_points_at_an_item_hands_it_to_the_lock_and_lights_its_hint()
+    {
+        var group = screen.btnItemGroups[1];
+        var hint = group.AddComponent<BtnItemGroupUnlock>();
+        hint.unlock = true;
+        hint.ItemUnlock = 0;
+        screen.OnItemGroupBtnPressed(group);
+        var itemButton = screen.btnItems[0].Transform;
+        Assert.Same(itemButton.GetChild(0).SceneObject, Locking.Instance.pendingObject);
+        Assert.True(itemButton.GetChild(2).SceneObject.ActiveSelf);
+        Assert.True(screen.clearItems);
+
+        hint.unlock = false;
+        screen.OnItemGroupBtnPressed(group);
+        Assert.False(itemButton.GetChild(2).SceneObject.ActiveSelf);
+        Assert.False(screen.clearItems);
+    }
+
+    [Theory]
+    [InlineData(0f, 1.2f, -112f)]
+    [InlineData(32f, 1.2f, -112f)]
+    [InlineData(64f, 1.1f, -96f)]
+    [InlineData(320f, 1.02f, -83.2f)]
+    public void Carousel_cards_grow_and_rise_near_the_centre(float distance, float scale, float height)
+    {
+        var (s, h) = DistanceToCentr.Effect(distance);
+        Assert.Equal(scale, s, 3);
+        Assert.Equal(height, h, 3);
+    }
+
+    [Fact]
+    public void The_doll_nearest_the_centre_is_drawn_last()
+    {
+        var parent = new Brassmoor.Engine.Scenes.SceneObject("Strip");
+        var far = Brassmoor.Engine.Scenes.SceneObject.Create("Far", parent.Transform);
+        var near = Brassmoor.Engine.Scenes.SceneObject.Create("Near", parent.Transform);
+        var middle = Brassmoor.Engine.Scenes.SceneObject.Create("Middle", parent.Transform);
+        far.Transform.Position = new Vector3(10, 0, 0);
+        near.Transform.Position = new Vector3(1, 0, 0);
+        middle.Transform.Position = new Vector3(5, 0, 0);
+        var ordering = parent.AddComponent<SelectionOrdering>();
+        ordering.center = parent.Transform;
+        ordering.dolls.AddRange(new[] { near.Transform, far.Transform, middle.Transform });
+        ordering.Order();
+        Assert.Equal(new[] { "Far", "Middle", "Near" }, parent.Transform.Children.Select(c => c.SceneObject.Name));
+    }
 }
