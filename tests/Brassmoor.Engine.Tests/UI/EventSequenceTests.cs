@@ -94,14 +94,7 @@ public class EventSequenceTests
     public void A_drag_that_starts_on_a_button_in_a_scroll_view_scrolls_it_and_is_not_a_click()
     {
         var k = new UiTestKit();
-        var view = k.Rect("View", null, new(0.5f, 0.5f), default, new(800, 400));
-        view.SceneObject.AddComponent<Image>();
-        view.SceneObject.AddComponent<RectMask>();
-        var content = k.Rect("Content", view, new(0, 0.5f), default, new(2400, 400));
-        content.Pivot = new(0, 0.5f);
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Vertical = false;
+        var (scroll, content) = k.HorizontalScrollView();
         var buttonRt = k.Rect("Item", content, new(0, 0.5f), new(200, 0), new(300, 300));
         buttonRt.SceneObject.AddComponent<Image>();
         var button = buttonRt.SceneObject.AddComponent<Button>();

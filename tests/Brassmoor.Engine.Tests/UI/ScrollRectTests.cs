@@ -9,15 +9,7 @@ public class ScrollRectTests
     private static (UiTestKit K, ScrollRect Scroll, RectTransform Content) Setup(MovementType movement = MovementType.Elastic)
     {
         var k = new UiTestKit();
-        var view = k.Rect("View", null, new(0.5f, 0.5f), default, new(800, 400));
-        view.SceneObject.AddComponent<Image>();
-        view.SceneObject.AddComponent<RectMask>();
-        var content = k.Rect("Content", view, new(0, 0.5f), default, new(2400, 400));
-        content.Pivot = new(0, 0.5f);
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Vertical = false;
-        scroll.MovementType = movement;
+        var (scroll, content) = k.HorizontalScrollView(movement);
         k.F.Frames(1);
         return (k, scroll, content);
     }

@@ -18,6 +18,21 @@ internal sealed class UiTestKit
         Engine.Input.Input.AddOverlay(Keys);
     }
 
+    /// <summary>A horizontal scroll view 800 wide over content three times as wide, clipped by its mask.</summary>
+    public (ScrollRect Scroll, RectTransform Content) HorizontalScrollView(MovementType movement = MovementType.Elastic)
+    {
+        var view = Rect("View", null, new(0.5f, 0.5f), default, new(800, 400));
+        view.SceneObject.AddComponent<Image>();
+        view.SceneObject.AddComponent<RectMask>();
+        var content = Rect("Content", view, new(0, 0.5f), default, new(2400, 400));
+        content.Pivot = new(0, 0.5f);
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Vertical = false;
+        scroll.MovementType = movement;
+        return (scroll, content);
+    }
+
     public RectTransform Rect(string name, Transform? parent, Vector2 anchor, Vector2 position, Vector2 size)
     {
         var o = SceneObject.Create(name, parent ?? Canvas.Transform, typeof(RectTransform));
