@@ -51,6 +51,7 @@ internal sealed unsafe class GpuTexture
         gpu.ApplyFilter(texture.Filter);
         texture.Native = gpu;
         texture.NativeVersion = texture.Version;
+        texture.DropPixels();
         return gpu;
     }
 

@@ -65,6 +65,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (texture.Native is GpuTexture gpu && !disposed) gpu.Unload();
         uploaded.Remove(texture);
         texture.Native = null;
+        if (!texture.HasPixels) texture.MarkReleased();
     }
 
     /// <summary>
@@ -252,6 +253,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             handle = gpu.Handle;
             return true;
         }
+        // Pixels let go after an earlier upload cannot come back: the texture is gone.
+        if (!texture.HasPixels) return false;
         handle = GpuTexture.Upload(texture, ref scratch).Handle;
         uploaded.Add(texture);
         uploads++;

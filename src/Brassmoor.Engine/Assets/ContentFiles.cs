@@ -43,11 +43,11 @@ public static class ContentFiles
         Texture? texture = null;
         if (p.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
         {
-            var text = File.ReadAllText(p);
-            if (!SvgRasterizer.TryGetSize(text, out var w, out var h)) return null;
+            using var picture = SvgRasterizer.Read(p);
+            if (picture is null) return null;
             var width = Math.Max(1, pixelWidth);
-            var height = Math.Max(1, (int)MathF.Round(width * h / w));
-            var rgba = SvgRasterizer.Rasterize(text, width, height);
+            var height = Math.Max(1, (int)MathF.Round(width * picture.Height / picture.Width));
+            var rgba = SvgRasterizer.Rasterize(picture, width, height, trim: false)?.Pixels;
             if (rgba is not null) texture = new Texture(width, height, rgba) { Name = relative };
         }
         else

@@ -1,57 +1,228 @@
 using System.Runtime.InteropServices;
 using Brassmoor.Engine.Logging;
 using SkiaSharp;
+using Svg;
 using Svg.Skia;
 
 namespace Brassmoor.Engine.Assets;
 
-/// <summary>Turns SVG text into RGBA pixels (top row first, straight alpha) at a chosen size.</summary>
+/// <summary>
+/// An SVG picture read once and made safe (see <see cref="SvgSanitizer"/>): its own size from the
+/// file, and the drawing library's parsed picture, made on the first raster and kept for the next
+/// bucket. Any thread.
+/// </summary>
+public sealed class SvgPicture : IDisposable
+{
+    private readonly object gate = new();
+    private string? text;
+    private SKPicture? picture;
+
+    internal SvgPicture(string name, string text, float width, float height)
+    {
+        Name = name;
+        this.text = text;
+        Width = width;
+        Height = height;
+    }
+
+    public string Name { get; }
+    public float Width { get; }
+    public float Height { get; }
+
+    /// <summary>Set once a raster ran over the time cap: the picture is not drawn again.</summary>
+    public bool Refused { get; internal set; }
+
+    internal SKPicture? Parsed()
+    {
+        lock (gate)
+        {
+            if (picture is not null || text is null) return picture;
+            using var svg = new SKSvg();
+            svg.Settings.EnableJavaScript = false;
+            svg.Settings.EnableExternalJavaScript = false;
+            var options = new SvgDocumentLoadOptions
+            {
+                ExternalResources = SvgExternalResourcePolicy.SameDocumentAndDataOnly,
+                ProcessingMode = SvgProcessingMode.SecureStatic,
+            };
+            using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(text));
+            var parsed = svg.Load(stream, new Svg.Model.SvgParameters(null, null, null, options));
+            text = null;
+            if (parsed is null) return null;
+            // Recorded again so the library's document can go: only the drawing commands are kept.
+            using var recorder = new SKPictureRecorder();
+            var canvas = recorder.BeginRecording(parsed.CullRect);
+            canvas.DrawPicture(parsed);
+            picture = recorder.EndRecording();
+            return picture;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            picture?.Dispose();
+            picture = null;
+            text = null;
+        }
+    }
+}
+
+/// <summary>Pixels of a raster: a part (or the whole) of a canvas of <see cref="CanvasWidth"/> × <see cref="CanvasHeight"/>.</summary>
+public sealed record RasterPixels(byte[] Pixels, int X, int Y, int Width, int Height, int CanvasWidth, int CanvasHeight);
+
+/// <summary>Turns SVG into RGBA pixels (top row first, straight alpha) at a chosen size.</summary>
 public static class SvgRasterizer
 {
-    /// <summary>The picture's own size from its viewBox (or width/height).</summary>
+    /// <summary>How long one raster may take before the picture is refused.</summary>
+    public static TimeSpan RasterTimeLimit { get; set; } = TimeSpan.FromSeconds(2);
+
+    static SvgRasterizer()
+    {
+        // The library's own switches, behind the sanitiser: nothing outside the document is read.
+        SvgDocument.ResolveExternalImages = ExternalType.None;
+        SvgDocument.ResolveExternalElements = ExternalType.None;
+        SvgDocument.ResolveExternalXmlEntites = ExternalType.None;
+    }
+
+    /// <summary>Reads a picture, refusing with one error line (naming it and the cap) what is unsafe or too big.</summary>
+    public static SvgPicture? Read(string file)
+    {
+        try
+        {
+            var length = new FileInfo(file).Length;
+            if (length > SvgSanitizer.MaxFileBytes)
+            {
+                Debug.LogError($"picture '{file}' refused: it is {length / 1024} KB, over the cap of {SvgSanitizer.MaxFileBytes / 1024} KB");
+                return null;
+            }
+            return FromBytes(File.ReadAllBytes(file), file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Debug.LogError($"picture '{file}' could not be read: {e.Message}");
+            return null;
+        }
+    }
+
+    public static SvgPicture? FromBytes(byte[] bytes, string name)
+    {
+        var clean = SvgSanitizer.Clean(bytes);
+        if (clean.Text is null)
+        {
+            Debug.LogError($"picture '{name}' refused: {clean.Refusal}");
+            return null;
+        }
+        return new SvgPicture(name, clean.Text, clean.Width, clean.Height);
+    }
+
+    public static SvgPicture? FromText(string svgText, string name = "picture") =>
+        FromBytes(System.Text.Encoding.UTF8.GetBytes(svgText), name);
+
+    /// <summary>The picture's own size (its width and height, else its view box).</summary>
     public static bool TryGetSize(string svgText, out float width, out float height)
     {
-        width = height = 0;
-        using var svg = new SKSvg();
-        var picture = svg.FromSvg(svgText);
-        if (picture is null) return false;
-        width = picture.CullRect.Width;
-        height = picture.CullRect.Height;
-        return width > 0 && height > 0;
+        var clean = SvgSanitizer.Clean(svgText);
+        width = clean.Width;
+        height = clean.Height;
+        return clean.Text is not null;
     }
 
     /// <summary>Rasterises to exactly width × height pixels, scaling the picture to fill them.</summary>
     public static byte[]? Rasterize(string svgText, int width, int height)
     {
+        using var picture = FromText(svgText);
+        return picture is null ? null : Rasterize(picture, width, height, trim: false)?.Pixels;
+    }
+
+    /// <summary>
+    /// Rasterises the picture over a width × height canvas; trimmed, only the box around what is not
+    /// transparent is kept (with a transparent pixel around it where the canvas has room, so filtering
+    /// at its edge is the same as in the whole). Null when it cannot be drawn or takes over the time cap.
+    /// </summary>
+    public static RasterPixels? Rasterize(SvgPicture picture, int width, int height, bool trim)
+    {
+        if (picture.Refused) return null;
+        // The drawing cannot be stopped, so it runs on a thread of its own that owns its memory; a
+        // picture over the cap is given up on, and that thread ends in its own time.
+        var work = Task.Factory.StartNew(() => Draw(picture, width, height, trim), CancellationToken.None,
+            TaskCreationOptions.LongRunning, TaskScheduler.Default);
         try
         {
-            using var svg = new SKSvg();
-            var picture = svg.FromSvg(svgText);
-            if (picture is null) return null;
-            var cull = picture.CullRect;
-            var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-            var pixels = new byte[width * height * 4];
-            var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
-            try
+            if (!work.Wait(RasterTimeLimit))
             {
-                using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), width * 4);
-                var canvas = surface.Canvas;
-                canvas.Clear(SKColors.Transparent);
-                canvas.Scale(width / cull.Width, height / cull.Height);
-                canvas.Translate(-cull.Left, -cull.Top);
-                canvas.DrawPicture(picture);
-                canvas.Flush();
+                picture.Refused = true;
+                Debug.LogError($"picture '{picture.Name}' refused: drawing it takes over the cap of {RasterTimeLimit.TotalSeconds:0.#} s");
+                return null;
             }
-            finally
-            {
-                handle.Free();
-            }
-            return pixels;
+            return work.Result;
         }
-        catch (Exception e)
+        catch (AggregateException e)
         {
-            Debug.LogError($"An SVG picture could not be drawn: {e.Message}");
+            Debug.LogError($"picture '{picture.Name}' could not be drawn: {e.InnerException?.Message}");
             return null;
         }
+    }
+
+    private static RasterPixels? Draw(SvgPicture svg, int width, int height, bool trim)
+    {
+        var picture = svg.Parsed();
+        if (picture is null) return null;
+        var cull = picture.CullRect;
+        if (!(cull.Width > 0 && cull.Height > 0)) return null;
+        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        using var surface = SKSurface.Create(info);
+        if (surface is null) return null;
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Scale(width / cull.Width, height / cull.Height);
+        canvas.Translate(-cull.Left, -cull.Top);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+        using var pixmap = surface.PeekPixels();
+        var stride = pixmap.RowBytes;
+        var all = pixmap.GetPixelSpan();
+
+        int x0 = 0, y0 = 0, x1 = width, y1 = height;
+        if (trim) VisibleBox(all, stride, width, height, out x0, out y0, out x1, out y1);
+        int w = x1 - x0, h = y1 - y0;
+        var pixels = new byte[w * h * 4];
+        for (var y = 0; y < h; y++)
+            all.Slice((y0 + y) * stride + x0 * 4, w * 4).CopyTo(pixels.AsSpan(y * w * 4, w * 4));
+        return new RasterPixels(pixels, x0, y0, w, h, width, height);
+    }
+
+    /// <summary>The box around the pixels that are not fully transparent, grown by one pixel; one pixel when there are none.</summary>
+    private static void VisibleBox(ReadOnlySpan<byte> rgba, int stride, int width, int height, out int x0, out int y0, out int x1, out int y1)
+    {
+        x0 = width;
+        y0 = height;
+        x1 = y1 = 0;
+        for (var y = 0; y < height; y++)
+        {
+            var row = MemoryMarshal.Cast<byte, uint>(rgba.Slice(y * stride, width * 4));
+            var first = -1;
+            for (var x = 0; x < row.Length; x++)
+                if ((row[x] & 0xFF000000u) != 0) { first = x; break; }
+            if (first < 0) continue;
+            var last = first;
+            for (var x = row.Length - 1; x > first; x--)
+                if ((row[x] & 0xFF000000u) != 0) { last = x; break; }
+            if (y < y0) y0 = y;
+            y1 = y + 1;
+            if (first < x0) x0 = first;
+            if (last + 1 > x1) x1 = last + 1;
+        }
+        if (x1 <= x0 || y1 <= y0)
+        {
+            x0 = y0 = 0;
+            x1 = y1 = 1;
+            return;
+        }
+        x0 = Math.Max(0, x0 - 1);
+        y0 = Math.Max(0, y0 - 1);
+        x1 = Math.Min(width, x1 + 1);
+        y1 = Math.Min(height, y1 + 1);
     }
 }

@@ -84,9 +84,25 @@ public sealed class SpriteRenderer : Component, Tweens.IColorTarget, Animation.I
         };
         if (!QuadTouches(cmd, view)) return false;
 
-        // Vector art is drawn from the raster that fits the size it takes on screen.
-        var drawnPixels = MathF.Max(Vector2.Distance(cmd.P0, cmd.P1), Vector2.Distance(cmd.P0, cmd.P3));
-        var raster = sprite.Art?.SpriteFor(drawnPixels) ?? sprite;
+        // Vector art is drawn from the raster that fits the size the whole picture takes on screen.
+        var raster = sprite;
+        if (sprite.Art is { } art)
+        {
+            var size = sprite.WorldSize;
+            var drawnPixels = MathF.Max(
+                Vector2.Distance(cmd.P0, cmd.P1) / size.X * art.WorldSize.X,
+                Vector2.Distance(cmd.P0, cmd.P3) / size.Y * art.WorldSize.Y);
+            raster = art.SpriteFor(drawnPixels) ?? sprite;
+            if (!ReferenceEquals(raster, sprite) && art.Trimmed)
+            {
+                // Each bucket keeps its own box around what is drawn.
+                LocalCorners(raster, c);
+                cmd.P0 = Vector2.Transform(c[0], m);
+                cmd.P1 = Vector2.Transform(c[1], m);
+                cmd.P2 = Vector2.Transform(c[2], m);
+                cmd.P3 = Vector2.Transform(c[3], m);
+            }
+        }
         DrawnRaster = raster;
         if (raster.Texture.IsDestroyed) return false;
         SetUvs(ref cmd, raster);

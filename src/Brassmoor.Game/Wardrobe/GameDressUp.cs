@@ -363,24 +363,29 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         Locking.Instance.index_group = index;
         selectedItemGroupIndex = index;
         itemsInSelectedGroup = viewedItemGroups[index].items;
-        WarmGroupPictures(viewedItemGroups[index]);
+        WarmGroupPictures(viewedItemGroups[index], doll_1 ? doll_1!.Transform : null,
+            CameraMarkerFor(index)?.Size ?? defaultCameraOrthoSize);
         RebuildItemButtons();
         RefreshSelectedStateOfItemGroupsPanel();
         if (!(index == 0 && new_start)) SetCameraParamsForItemGroup(index);
     }
 
     /// <summary>
-    /// Rasterises the group's item pictures in the background as soon as the group is chosen, so a
-    /// press on one of its buttons finds the picture ready and the item shows in the same frame.
+    /// Rasterises the group's item pictures in the background as soon as the group is chosen, at the
+    /// size the camera will draw them once it has moved to the group, so a press on one of its
+    /// buttons finds the picture ready and the item shows in the same frame.
     /// </summary>
-    public static void WarmGroupPictures(EquippableItemGroup group)
+    public static void WarmGroupPictures(EquippableItemGroup group, Transform? doll, float orthographicSize)
     {
         foreach (var item in group.items)
         {
             if (!item) continue;
             foreach (var o in item.SceneObject.SelfAndDescendants())
-                if (o.GetComponent<ItemArt>()?.picture is { } p)
-                    Brassmoor.Engine.Assets.SpriteLoader.LoadAsync(p.ResourcePath, 1024, _ => { });
+                if (o.GetComponent<ItemArt>() is { picture: { } p } art)
+                {
+                    var pixels = doll is null ? 1024 : ItemDrawing.DrawnPixels(doll, ItemDrawing.FrameOf(art.gender).Y, orthographicSize);
+                    Brassmoor.Engine.Assets.SpriteLoader.LoadAsync(p.ResourcePath, pixels, _ => { }, trimmed: true);
+                }
         }
     }
 
