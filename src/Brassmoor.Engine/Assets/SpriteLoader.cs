@@ -109,7 +109,7 @@ public static class SpriteLoader
         if (file is null) return null;
         if (!IsSvg(file)) return LoadBitmap(file);
         var art = ArtOf(file, trimmed);
-        if (art is null) return null;
+        if (art is null || art.Picture.Refused) return null;
         var bucket = BucketFor(drawnPixels);
         if (art.RasterAt(bucket) is { } ready) return ready;
         // One already being made is waited for rather than made twice.
@@ -263,6 +263,7 @@ public static class SpriteLoader
             Interlocked.Increment(ref diskHits);
             return cached;
         }
+        if (art.Picture.Refused) return null;
         Interlocked.Increment(ref rasterizations);
         var pixels = SvgRasterizer.Rasterize(art.Picture, width, height, art.Trimmed);
         if (pixels is not null && cacheFile is not null) RasterCacheFile.Write(cacheFile, pixels);
