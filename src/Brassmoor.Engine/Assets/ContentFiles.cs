@@ -43,7 +43,7 @@ public static class ContentFiles
         Texture? texture = null;
         if (p.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
         {
-            using var picture = SvgRasterizer.Read(p);
+            var picture = SvgRasterizer.Read(p);
             if (picture is null) return null;
             var width = Math.Max(1, pixelWidth);
             var height = Math.Max(1, (int)MathF.Round(width * picture.Height / picture.Width));
@@ -60,6 +60,8 @@ public static class ContentFiles
             Debug.LogError($"picture '{relative}' could not be read");
             return null;
         }
+        // Kept for the whole run and never read back: the GPU copy is enough.
+        texture.Readable = false;
         var sprite = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit) { Source = relative };
         Sprites[key] = sprite;
         return sprite;

@@ -15,27 +15,29 @@ internal static class RasterCacheFile
 
     public static RasterPixels? Read(string path, int canvasWidth, int canvasHeight)
     {
-        byte[] bytes;
+        RasterPixels? raster;
         try
         {
             if (!File.Exists(path)) return null;
-            bytes = File.ReadAllBytes(path);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+            raster = ReadFrom(file, canvasWidth, canvasHeight);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null; // being replaced, or unreadable: drawn afresh
         }
-        if (Parse(bytes, canvasWidth, canvasHeight) is { } raster) return raster;
+        if (raster is not null) return raster;
         Debug.LogWarning($"raster cache entry '{Path.GetFileName(path)}' is damaged: dropped");
         try { File.Delete(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
         return null;
     }
 
-    private static RasterPixels? Parse(byte[] bytes, int canvasWidth, int canvasHeight)
+    /// <summary>The header, then the pixels read straight into their array; null when either is wrong.</summary>
+    private static RasterPixels? ReadFrom(FileStream file, int canvasWidth, int canvasHeight)
     {
-        if (bytes.Length < HeaderBytes) return null;
-        var s = bytes.AsSpan();
+        Span<byte> s = stackalloc byte[HeaderBytes];
+        if (file.Length < HeaderBytes || file.ReadAtLeast(s, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes) return null;
         if (BinaryPrimitives.ReadUInt32LittleEndian(s) != Magic) return null;
         var cw = BinaryPrimitives.ReadInt32LittleEndian(s[4..]);
         var ch = BinaryPrimitives.ReadInt32LittleEndian(s[8..]);
@@ -45,8 +47,10 @@ internal static class RasterCacheFile
         var h = BinaryPrimitives.ReadInt32LittleEndian(s[24..]);
         if (cw != canvasWidth || ch != canvasHeight) return null;
         if (w <= 0 || h <= 0 || x < 0 || y < 0 || x + w > cw || y + h > ch) return null;
-        if (bytes.LongLength != HeaderBytes + 4L * w * h) return null;
-        return new RasterPixels(s[HeaderBytes..].ToArray(), x, y, w, h, cw, ch);
+        if (file.Length != HeaderBytes + 4L * w * h) return null;
+        var pixels = GC.AllocateUninitializedArray<byte>(4 * w * h);
+        if (file.ReadAtLeast(pixels, pixels.Length, throwOnEndOfStream: false) != pixels.Length) return null;
+        return new RasterPixels(pixels, x, y, w, h, cw, ch);
     }
 
     /// <summary>Writes to a temporary file and moves it into place, so a reader never sees half an entry.</summary>

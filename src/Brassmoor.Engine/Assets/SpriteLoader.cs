@@ -32,7 +32,7 @@ public static class SpriteLoader
     private static int Generation => Volatile.Read(ref generation);
 
     /// <summary>Bytes of rasters kept in memory; past it, rasters nobody draws are freed, the longest unused first.</summary>
-    public static long MemoryBudgetBytes { get; set; } = 160L * 1024 * 1024;
+    public static long MemoryBudgetBytes { get; set; } = 64L * 1024 * 1024;
 
     /// <summary>Bytes of the rasters held in memory now.</summary>
     public static long CachedBytes => cachedBytes;
@@ -75,7 +75,7 @@ public static class SpriteLoader
         Refused.Clear();
         Interlocked.Increment(ref generation);
         cachedBytes = 0;
-        MemoryBudgetBytes = 160L * 1024 * 1024;
+        MemoryBudgetBytes = 64L * 1024 * 1024;
         cacheFolder = null;
         UseDiskCache = true;
         SynchronousDraw = false;
@@ -246,11 +246,14 @@ public static class SpriteLoader
         used.Add(justMade);
         var candidates = Arts.Values.SelectMany(a => a.Unused(used).Select(u => (Art: a, u.Bucket, u.LastUse)))
             .OrderBy(c => c.LastUse).ToList();
+        // Down to three quarters, so the scan is not made again with the next raster.
         foreach (var c in candidates)
         {
-            if (cachedBytes <= MemoryBudgetBytes) break;
+            if (cachedBytes <= MemoryBudgetBytes * 3 / 4) break;
             cachedBytes -= c.Art.Drop(c.Bucket);
         }
+        var empty = Arts.Where(kv => kv.Value.Bytes == 0 && !kv.Value.HasPending).Select(kv => kv.Key).ToList();
+        foreach (var key in empty) Arts.Remove(key);
     }
 
     /// <summary>The pixels of a raster: from the disk cache, else drawn and filed there. Any thread.</summary>

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Runtime.InteropServices;
 using Brassmoor.Engine.Logging;
 using SkiaSharp;
@@ -8,14 +9,14 @@ namespace Brassmoor.Engine.Assets;
 
 /// <summary>
 /// An SVG picture read once and made safe (see <see cref="SvgSanitizer"/>): its own size from the
-/// file, and the drawing library's parsed picture, made on the first raster and kept for the next
-/// bucket. Any thread.
+/// file, and the drawing library's parsed picture while rasters are being drawn from it. Any thread.
 /// </summary>
-public sealed class SvgPicture : IDisposable
+public sealed class SvgPicture
 {
     private readonly object gate = new();
-    private string? text;
+    private readonly string text;
     private SKPicture? picture;
+    private int users;
 
     internal SvgPicture(string name, string text, float width, float height)
     {
@@ -32,40 +33,56 @@ public sealed class SvgPicture : IDisposable
     /// <summary>Set once a raster ran over the time cap: the picture is not drawn again.</summary>
     public bool Refused { get; internal set; }
 
-    internal SKPicture? Parsed()
+    /// <summary>
+    /// Runs <paramref name="draw"/> with the parsed picture. Rasters drawn at the same time share one
+    /// parse; the parsed picture is let go when the last of them ends (a picture is mostly drawn at one
+    /// bucket, and its drawing commands would otherwise stay in memory for nothing).
+    /// </summary>
+    internal T? Use<T>(Func<SKPicture, T?> draw) where T : class
     {
+        SKPicture? parsed;
         lock (gate)
         {
-            if (picture is not null || text is null) return picture;
-            using var svg = new SKSvg();
-            svg.Settings.EnableJavaScript = false;
-            svg.Settings.EnableExternalJavaScript = false;
-            var options = new SvgDocumentLoadOptions
-            {
-                ExternalResources = SvgExternalResourcePolicy.SameDocumentAndDataOnly,
-                ProcessingMode = SvgProcessingMode.SecureStatic,
-            };
-            using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(text));
-            var parsed = svg.Load(stream, new Svg.Model.SvgParameters(null, null, null, options));
-            text = null;
+            picture ??= Parse(text);
+            parsed = picture;
             if (parsed is null) return null;
-            // Recorded again so the library's document can go: only the drawing commands are kept.
-            using var recorder = new SKPictureRecorder();
-            var canvas = recorder.BeginRecording(parsed.CullRect);
-            canvas.DrawPicture(parsed);
-            picture = recorder.EndRecording();
-            return picture;
+            users++;
+        }
+        try
+        {
+            return draw(parsed);
+        }
+        finally
+        {
+            lock (gate)
+            {
+                if (--users == 0)
+                {
+                    picture?.Dispose();
+                    picture = null;
+                }
+            }
         }
     }
 
-    public void Dispose()
+    private static SKPicture? Parse(string text)
     {
-        lock (gate)
+        using var svg = new SKSvg();
+        svg.Settings.EnableJavaScript = false;
+        svg.Settings.EnableExternalJavaScript = false;
+        var options = new SvgDocumentLoadOptions
         {
-            picture?.Dispose();
-            picture = null;
-            text = null;
-        }
+            ExternalResources = SvgExternalResourcePolicy.SameDocumentAndDataOnly,
+            ProcessingMode = SvgProcessingMode.SecureStatic,
+        };
+        using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(text));
+        var parsed = svg.Load(stream, new Svg.Model.SvgParameters(null, null, null, options));
+        if (parsed is null) return null;
+        // Recorded again so the library's document can go: only the drawing commands are kept.
+        using var recorder = new SKPictureRecorder();
+        var canvas = recorder.BeginRecording(parsed.CullRect);
+        canvas.DrawPicture(parsed);
+        return recorder.EndRecording();
     }
 }
 
@@ -132,7 +149,7 @@ public static class SvgRasterizer
     /// <summary>Rasterises to exactly width × height pixels, scaling the picture to fill them.</summary>
     public static byte[]? Rasterize(string svgText, int width, int height)
     {
-        using var picture = FromText(svgText);
+        var picture = FromText(svgText);
         return picture is null ? null : Rasterize(picture, width, height, trim: false)?.Pixels;
     }
 
@@ -165,32 +182,46 @@ public static class SvgRasterizer
         }
     }
 
-    private static RasterPixels? Draw(SvgPicture svg, int width, int height, bool trim)
+    private static RasterPixels? Draw(SvgPicture svg, int width, int height, bool trim) =>
+        svg.Use<RasterPixels>(picture => Draw(picture, width, height, trim));
+
+    // The whole canvas is drawn into a reused buffer (a 2048-pixel layer is 7 MB) before the kept box is copied out.
+    private static readonly ArrayPool<byte> Canvases = ArrayPool<byte>.Create(64 << 20, 4);
+
+    private static RasterPixels? Draw(SKPicture picture, int width, int height, bool trim)
     {
-        var picture = svg.Parsed();
-        if (picture is null) return null;
         var cull = picture.CullRect;
         if (!(cull.Width > 0 && cull.Height > 0)) return null;
         var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var surface = SKSurface.Create(info);
-        if (surface is null) return null;
-        var canvas = surface.Canvas;
-        canvas.Clear(SKColors.Transparent);
-        canvas.Scale(width / cull.Width, height / cull.Height);
-        canvas.Translate(-cull.Left, -cull.Top);
-        canvas.DrawPicture(picture);
-        canvas.Flush();
-        using var pixmap = surface.PeekPixels();
-        var stride = pixmap.RowBytes;
-        var all = pixmap.GetPixelSpan();
-
-        int x0 = 0, y0 = 0, x1 = width, y1 = height;
-        if (trim) VisibleBox(all, stride, width, height, out x0, out y0, out x1, out y1);
-        int w = x1 - x0, h = y1 - y0;
-        var pixels = new byte[w * h * 4];
-        for (var y = 0; y < h; y++)
-            all.Slice((y0 + y) * stride + x0 * 4, w * 4).CopyTo(pixels.AsSpan(y * w * 4, w * 4));
-        return new RasterPixels(pixels, x0, y0, w, h, width, height);
+        var stride = width * 4;
+        var buffer = Canvases.Rent(stride * height);
+        var handle = GCHandle.Alloc(buffer, GCHandleType.Pinned);
+        try
+        {
+            using (var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), stride))
+            {
+                if (surface is null) return null;
+                var canvas = surface.Canvas;
+                canvas.Clear(SKColors.Transparent);
+                canvas.Scale(width / cull.Width, height / cull.Height);
+                canvas.Translate(-cull.Left, -cull.Top);
+                canvas.DrawPicture(picture);
+                canvas.Flush();
+            }
+            var all = buffer.AsSpan(0, stride * height);
+            int x0 = 0, y0 = 0, x1 = width, y1 = height;
+            if (trim) VisibleBox(all, stride, width, height, out x0, out y0, out x1, out y1);
+            int w = x1 - x0, h = y1 - y0;
+            var pixels = GC.AllocateUninitializedArray<byte>(w * h * 4);
+            for (var y = 0; y < h; y++)
+                all.Slice((y0 + y) * stride + x0 * 4, w * 4).CopyTo(pixels.AsSpan(y * w * 4, w * 4));
+            return new RasterPixels(pixels, x0, y0, w, h, width, height);
+        }
+        finally
+        {
+            handle.Free();
+            Canvases.Return(buffer);
+        }
     }
 
     /// <summary>The box around the pixels that are not fully transparent, grown by one pixel; one pixel when there are none.</summary>

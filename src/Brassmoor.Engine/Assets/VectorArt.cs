@@ -61,6 +61,8 @@ public sealed class VectorArt
 
     public bool IsPending(int bucket) => pending[bucket];
 
+    internal bool HasPending => Array.IndexOf(pending, true) >= 0;
+
     /// <summary>
     /// The raster to draw at this many pixels on screen (the whole picture's long side): the fitting
     /// bucket if it is ready, otherwise it is asked for (off the main thread) and the closest ready
@@ -93,8 +95,8 @@ public sealed class VectorArt
         var texture = new Texture(raster.Width, raster.Height, raster.Pixels)
         {
             Name = $"{System.IO.Path.GetFileNameWithoutExtension(Path)}@{SizeBuckets.PixelsOf(bucket)}",
-            // Renderers ask for a raster again when its texture is gone, so the pixels need not stay.
-            Readable = !Trimmed,
+            // Nothing reads a raster back, and one freed is made again when asked for: the pixels need not stay.
+            Readable = false,
         };
         var ppu = raster.CanvasWidth / (Width / UnitsPerWorldUnit);
         // The whole picture's pivot, in pixels from the bottom-left of the kept box.
@@ -139,12 +141,14 @@ public sealed class VectorArt
         if (s is null) return 0;
         rasters[bucket] = null;
         var bytes = s.Texture.IsDestroyed ? 0 : 4L * s.Texture.Width * s.Texture.Height;
-        if (Trimmed) s.Texture.Release(); // its pixels were let go after upload: it cannot be drawn again
-        else Graphics.Renderer?.ReleaseTexture(s.Texture);
+        // Its pixels went after upload, so it cannot be drawn again: whoever still holds the sprite
+        // sees it gone and asks anew (renderers through the picture, buttons through the loader).
+        s.Texture.Release();
+        s.isDestroyed = true;
         return bytes;
     }
 
-    /// <summary>Forgets the rasters whose textures nobody refers to; true when none is left.</summary>
+    /// <summary>Frees the rasters whose textures nobody refers to; true when none is left.</summary>
     internal bool DropUnused(HashSet<Texture> used)
     {
         var left = false;

@@ -69,7 +69,8 @@ public sealed class SpriteRenderer : Component, Tweens.IColorTarget, Animation.I
     internal bool Emit(DrawList list, in Matrix4x4 worldToScreen, in Rect view)
     {
         var sprite = Sprite;
-        if (sprite is null || sprite.IsDestroyed || Color.A <= 0f) return false;
+        // A vector picture's raster that was freed still says where the picture stands: it is drawn anew.
+        if (sprite is null || sprite.IsDestroyed && sprite.Art is null || Color.A <= 0f) return false;
         Span<Vector2> c = stackalloc Vector2[4];
         LocalCorners(sprite, c);
         var m = Transform.LocalToWorldMatrix * worldToScreen;

@@ -54,8 +54,19 @@ public sealed class Texture : EngineObject
     /// <summary>Lets go of the pixels after upload (unreadable textures only).</summary>
     internal void DropPixels()
     {
-        if (!Readable) Pixels = [];
+        if (Readable || Pixels.Length == 0) return;
+        var bytes = Pixels.Length;
+        Pixels = [];
+        // Pictures are large objects, which only the oldest generation's collection frees: once
+        // enough were let go it is asked for (in the background), or they pile up between scenes.
+        if ((droppedBytes += bytes) > 48 << 20)
+        {
+            droppedBytes = 0;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
     }
+
+    private static long droppedBytes;
 
     public Color GetPixel(int x, int y)
     {
