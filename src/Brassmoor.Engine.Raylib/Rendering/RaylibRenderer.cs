@@ -32,7 +32,6 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private int scissorChanges, uploads;
     private double blended;
-    public static readonly Dictionary<string, double> DebugAreas = new();
     private DrawList? lastList;
     private Color lastClear;
     private bool disposed;
@@ -44,6 +43,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>How long the last frame spent showing itself (the buffer swap and any wait for it), not drawing.</summary>
     public TimeSpan LastPresentTime { get; private set; }
 
+    /// <summary>The main thread's CPU time spent showing the last frame (the buffer swap).</summary>
+    public TimeSpan LastPresentCpuTime { get; private set; }
+
     public void Render(DrawList list, Color clear)
     {
         if (disposed) return;
@@ -53,13 +55,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             // Nothing is shown; only the window's events are read, so restoring is noticed.
             RL.PollInputEvents();
-            LastPresentTime = TimeSpan.Zero;
+            LastPresentTime = LastPresentCpuTime = TimeSpan.Zero;
             return;
         }
         RL.BeginDrawing();
         DrawFrame(list, clear);
         var presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        var presentCpu = ThreadCpuClock.Now();
         RL.EndDrawing();
+        LastPresentCpuTime = ThreadCpuClock.Now() - presentCpu;
         LastPresentTime = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart);
     }
 
@@ -202,7 +206,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             try
             {
                 if (!ApplyClip(command)) continue;
-                if (command.Kind != DrawKind.Text) { var ca = CoveredArea(command); blended += ca; var nm = (command.Texture?.Name ?? $"solid {command.P2.X - command.P0.X:0}x{command.P2.Y - command.P0.Y:0} a{command.Color.A:0.00} #{i}") + (command.Texture is {} tt ? $" {tt.Width}x{tt.Height}" : ""); DebugAreas[nm] = DebugAreas.GetValueOrDefault(nm) + ca; }
+                if (command.Kind != DrawKind.Text) blended += CoveredArea(command);
                 switch (command.Kind)
                 {
                     case DrawKind.Quad: DrawQuad(command); break;

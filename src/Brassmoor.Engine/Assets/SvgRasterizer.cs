@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Runtime.InteropServices;
 using Brassmoor.Engine.Logging;
 using SkiaSharp;
@@ -185,43 +184,63 @@ public static class SvgRasterizer
     private static RasterPixels? Draw(SvgPicture svg, int width, int height, bool trim) =>
         svg.Use<RasterPixels>(picture => Draw(picture, width, height, trim));
 
-    // The whole canvas is drawn into a reused buffer (a 2048-pixel layer is 7 MB) before the kept box is copied out.
-    private static readonly ArrayPool<byte> Canvases = ArrayPool<byte>.Create(64 << 20, 4);
+    /// <summary>The long side of the small raster that finds where a trimmed picture is drawn.</summary>
+    private const int ProbePixels = 512;
 
     private static RasterPixels? Draw(SKPicture picture, int width, int height, bool trim)
     {
         var cull = picture.CullRect;
         if (!(cull.Width > 0 && cull.Height > 0)) return null;
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var stride = width * 4;
-        var buffer = Canvases.Rent(stride * height);
-        var handle = GCHandle.Alloc(buffer, GCHandleType.Pinned);
+        if (!trim) return new RasterPixels(DrawPart(picture, width, height, 0, 0, width, height), 0, 0, width, height, width, height);
+
+        // Where the picture is drawn, from a small raster of it, grown by a probe pixel (and two
+        // more) so nothing the small one rounds away falls outside; then only that box is drawn.
+        var f = MathF.Min(1f, (float)ProbePixels / Math.Max(width, height));
+        int pw = Math.Max(1, (int)MathF.Ceiling(width * f)), ph = Math.Max(1, (int)MathF.Ceiling(height * f));
+        var probe = DrawPart(picture, pw, ph, 0, 0, pw, ph, width * f / pw, height * f / ph);
+        VisibleBox(probe, pw * 4, pw, ph, out var px0, out var py0, out var px1, out var py1);
+        int x0 = Math.Max(0, (int)MathF.Floor(px0 / f) - 2), y0 = Math.Max(0, (int)MathF.Floor(py0 / f) - 2);
+        int x1 = Math.Min(width, (int)MathF.Ceiling(px1 / f) + 2), y1 = Math.Min(height, (int)MathF.Ceiling(py1 / f) + 2);
+        int w = x1 - x0, h = y1 - y0;
+        var part = DrawPart(picture, width, height, x0, y0, w, h);
+
+        // The exact box inside it, with a transparent pixel around where there is room.
+        VisibleBox(part, w * 4, w, h, out var ex0, out var ey0, out var ex1, out var ey1);
+        int ew = ex1 - ex0, eh = ey1 - ey0;
+        if (ew == w && eh == h) return new RasterPixels(part, x0, y0, w, h, width, height);
+        var pixels = GC.AllocateUninitializedArray<byte>(ew * eh * 4);
+        for (var y = 0; y < eh; y++)
+            part.AsSpan(((ey0 + y) * w + ex0) * 4, ew * 4).CopyTo(pixels.AsSpan(y * ew * 4, ew * 4));
+        return new RasterPixels(pixels, x0 + ex0, y0 + ey0, ew, eh, width, height);
+    }
+
+    /// <summary>
+    /// The part (x, y, w, h) of the picture drawn over a width × height canvas, straight into its own
+    /// pixels; <paramref name="squeezeX"/> and <paramref name="squeezeY"/> shrink a rounded-up small raster to size.
+    /// </summary>
+    private static byte[] DrawPart(SKPicture picture, int width, int height, int x, int y, int w, int h, float squeezeX = 1, float squeezeY = 1)
+    {
+        var cull = picture.CullRect;
+        var pixels = new byte[w * h * 4];
+        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {
-            using (var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), stride))
-            {
-                if (surface is null) return null;
-                var canvas = surface.Canvas;
-                canvas.Clear(SKColors.Transparent);
-                canvas.Scale(width / cull.Width, height / cull.Height);
-                canvas.Translate(-cull.Left, -cull.Top);
-                canvas.DrawPicture(picture);
-                canvas.Flush();
-            }
-            var all = buffer.AsSpan(0, stride * height);
-            int x0 = 0, y0 = 0, x1 = width, y1 = height;
-            if (trim) VisibleBox(all, stride, width, height, out x0, out y0, out x1, out y1);
-            int w = x1 - x0, h = y1 - y0;
-            var pixels = GC.AllocateUninitializedArray<byte>(w * h * 4);
-            for (var y = 0; y < h; y++)
-                all.Slice((y0 + y) * stride + x0 * 4, w * 4).CopyTo(pixels.AsSpan(y * w * 4, w * 4));
-            return new RasterPixels(pixels, x0, y0, w, h, width, height);
+            using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), w * 4)
+                ?? throw new InvalidOperationException($"a {w}x{h} surface could not be made");
+            var canvas = surface.Canvas;
+            canvas.Clear(SKColors.Transparent);
+            canvas.Translate(-x, -y);
+            canvas.Scale(width * squeezeX / cull.Width, height * squeezeY / cull.Height);
+            canvas.Translate(-cull.Left, -cull.Top);
+            canvas.DrawPicture(picture);
+            canvas.Flush();
         }
         finally
         {
             handle.Free();
-            Canvases.Return(buffer);
         }
+        return pixels;
     }
 
     /// <summary>The box around the pixels that are not fully transparent, grown by one pixel; one pixel when there are none.</summary>
