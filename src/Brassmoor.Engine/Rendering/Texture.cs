@@ -59,7 +59,7 @@ public sealed class Texture : EngineObject
         Pixels = [];
         // Pictures are large objects, which only the oldest generation's collection frees: once
         // enough were let go it is asked for (in the background), or they pile up between scenes.
-        if ((droppedBytes += bytes) > 48 << 20)
+        if ((droppedBytes += bytes) > 24 << 20)
         {
             droppedBytes = 0;
             GC.Collect(2, GCCollectionMode.Forced, blocking: false);
