@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brassmoor;
 using Brassmoor.Engine.Hosting;
 using Brassmoor.Engine.Logging;
@@ -19,14 +20,28 @@ if (options.Help)
     return 0;
 }
 
-// Ctrl+C in a terminal closes the game as the window's close button would: saving first.
+// Ctrl+C in a terminal, and a polite kill or hang-up, close the game as the window's close button
+// would: saving first. A second signal while closing is not held back.
 Console.CancelKeyPress += (_, e) =>
 {
+    if (Application.QuitRequested) return;
     e.Cancel = true;
     Application.Quit();
 };
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
 
-var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+var requestedDataDir = options.DataDir ?? DataFolder.Default();
+// A second game on one folder would lose the first one's updates: refuse it while this one runs.
+var heldElsewhere = false;
+using var folderLock = DataFolder.Resolve(requestedDataDir, out _) is { } fullDataDir
+    ? DataFolder.TryLock(fullDataDir, out heldElsewhere)
+    : null;
+if (heldElsewhere)
+{
+    Console.Error.WriteLine($"brassmoor: another game is already running on the data folder '{requestedDataDir}'; close it first or use another --data-dir");
+    return 2;
+}
 using var extraLog = options.Log is null ? null : Debug.AddFile(options.Log);
 
 IBackend backend;
@@ -54,8 +69,8 @@ else
 var audio = options.Headless ? null : Brassmoor.Engine.Raylib.RaylibAudioOutput.Create();
 using (backend)
 {
-    using var game = GameApp.Start(backend, new GameStart(dataDir, options.Scene) { Audio = audio, DressCouple = options.Dress });
-    Debug.Log($"data folder: {dataDir}");
+    using var game = GameApp.Start(backend, new GameStart(requestedDataDir, options.Scene) { Audio = audio, DressCouple = options.Dress });
+    Debug.Log($"data folder: {Application.PersistentDataPath}");
     var host = new ScriptHost(game.Loop, backend);
     if (options.Script is not null)
     {
@@ -75,3 +90,11 @@ using (backend)
 }
 (audio as IDisposable)?.Dispose();
 return 0;
+
+static void QuitOnSignal(PosixSignalContext context)
+{
+    if (Application.QuitRequested) return;
+    context.Cancel = true;
+    Debug.Log($"{context.Signal} received: closing and saving");
+    Application.Quit();
+}
