@@ -112,9 +112,10 @@ public sealed class PrefsStore : IDisposable
 
     public void DeleteKey(string key)
     {
-        writtenBeforeRead?.Add(key);
-        // Memory mirrors the file plus the queue, so a key absent here is absent there too.
-        if (values.Remove(key))
+        // Memory mirrors the file plus the queue, so a key absent here is absent there too, except
+        // while the file is still to be read: then the delete goes to the file all the same.
+        var unread = writtenBeforeRead?.Add(key) is not null;
+        if (values.Remove(key) || unread)
             pending[key] = null;
     }
 

@@ -11,6 +11,8 @@ internal sealed class PrefsWriter
 {
     private static readonly TimeSpan FirstRetryDelay = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan LongestRetryDelay = TimeSpan.FromSeconds(8);
+    // Until the file is read and open the session plays on the defaults, so those retries stay frequent.
+    private static readonly TimeSpan LongestOpenRetryDelay = TimeSpan.FromSeconds(2);
     private static readonly TimeSpan RetryDelayWhileClosing = TimeSpan.FromMilliseconds(100);
 
     private readonly object gate = new();
@@ -198,7 +200,7 @@ internal sealed class PrefsWriter
                             firstReadDone.Set();
                         }
 
-                        if (!PauseBeforeRetry(failures + 1))
+                        if (!PauseBeforeRetry(failures + 1, opening: true))
                         {
                             StorageLog.Error($"'{filePath}' could not be read before closing; this session's progress is not saved");
                             GiveUp();
@@ -231,7 +233,7 @@ internal sealed class PrefsWriter
                 failing = !PrefsDatabase.IsLock(e);
                 if (failures == 0)
                     StorageLog.Error($"cannot open '{filePath}' for writing yet ({e.Message}); trying again in the background");
-                if (!PauseBeforeRetry(failures + 1))
+                if (!PauseBeforeRetry(failures + 1, opening: true))
                 {
                     StorageLog.Error($"'{filePath}' could not be opened for writing before closing");
                     return null;
@@ -315,9 +317,10 @@ internal sealed class PrefsWriter
 
     // Waits longer after each failure; while closing, retries quickly until the deadline.
     // False when the store is closing and the deadline has passed.
-    private bool PauseBeforeRetry(int failures)
+    private bool PauseBeforeRetry(int failures, bool opening = false)
     {
-        var delay = TimeSpan.FromTicks(Math.Min(FirstRetryDelay.Ticks << Math.Min(failures - 1, 16), LongestRetryDelay.Ticks));
+        var longest = opening ? LongestOpenRetryDelay : LongestRetryDelay;
+        var delay = TimeSpan.FromTicks(Math.Min(FirstRetryDelay.Ticks << Math.Min(failures - 1, 16), longest.Ticks));
         var until = Stopwatch.GetTimestamp() + Ticks(delay);
         lock (gate)
         {

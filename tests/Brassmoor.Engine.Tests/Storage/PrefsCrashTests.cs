@@ -32,6 +32,12 @@ public sealed class PrefsCrashTests : IDisposable
                 Assert.Equal(f, store.GetInt("probe.f" + f));
             for (var i = 0; i < ProbeBlobs; i++)
                 Assert.StartsWith(frame + ":", store.GetString("probe.blob" + i));
+
+            // The log a kill left is folded into the file by the next clean open and close, so it
+            // does not grow from one killed run to the next.
+            store.Dispose();
+            var wal = new FileInfo(folder.PrefsFile + "-wal");
+            Assert.True(!wal.Exists || wal.Length == 0, $"the log holds {wal.Length} bytes after a clean close");
         }
     }
 
