@@ -37,7 +37,8 @@ public sealed class PrefsCrashTests : IDisposable
             // does not grow from one killed run to the next.
             store.Dispose();
             var wal = new FileInfo(folder.PrefsFile + "-wal");
-            Assert.True(!wal.Exists || wal.Length == 0, $"the log holds {wal.Length} bytes after a clean close");
+            var walBytes = wal.Exists ? wal.Length : 0;
+            Assert.True(walBytes == 0, $"the log holds {walBytes} bytes after a clean close");
         }
     }
 

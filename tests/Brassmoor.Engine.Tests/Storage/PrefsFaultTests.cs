@@ -35,6 +35,7 @@ public sealed class PrefsFaultTests : IDisposable
         var frame = 0;
         var longest = TimeSpan.Zero;
         var watch = new Stopwatch();
+        var waitedForTheLock = false;
         using (var held = StoreLock.Hold(folder.PrefsFile, TimeSpan.FromSeconds(1.5)))
         {
             // Frames of a game: a few dozen writes each, committed at the frame's end.
@@ -48,14 +49,16 @@ public sealed class PrefsFaultTests : IDisposable
                     store.SetString("blob" + i, $"{frame}:{new string('x', 100)}");
                 store.Commit();
                 if (watch.Elapsed > longest) longest = watch.Elapsed;
+                // Handed over while locked, so not yet in the file, whatever the writer is doing.
+                if (!held.Released.IsCompleted) waitedForTheLock |= store.HasPendingWrites;
             }
             Assert.True(held.Released.IsCompleted, "the lock should have been let go during the frames");
         }
 
         // A frame costs far below a millisecond; the bound leaves room for a loaded machine.
         Assert.True(longest < TimeSpan.FromMilliseconds(50), $"the longest frame took {longest.TotalMilliseconds:F1} ms");
+        Assert.True(waitedForTheLock);
         Assert.True(store.Flush(Wait));
-        Assert.Contains(errors, e => e.Contains("failed", StringComparison.Ordinal) && e.Contains(folder.Path, StringComparison.Ordinal));
         store.Dispose();
 
         Assert.True(!File.Exists(folder.PrefsFile + "-wal") || new FileInfo(folder.PrefsFile + "-wal").Length == 0, "a clean close leaves the log folded in");
