@@ -300,6 +300,7 @@ internal sealed class PrefsWriter
 
             lock (gate)
             {
+                failing = false;
                 saved = batchUpTo;
                 inflightCount = 0;
                 Monitor.PulseAll(gate);
@@ -311,7 +312,6 @@ internal sealed class PrefsWriter
             if (failures > 0)
                 StorageLog.Warning($"saving to '{filePath}' works again after {failures} failed attempt(s)");
             failures = 0;
-            failing = false;
         }
     }
 
