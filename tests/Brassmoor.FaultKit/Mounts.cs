@@ -2,8 +2,6 @@ using System.Diagnostics;
 using System.Runtime.InteropServices;
 using Xunit;
 
-[assembly: System.Runtime.Versioning.SupportedOSPlatform("linux")]
-
 namespace Brassmoor.FaultKit;
 
 /// <summary>Whether the tests may mount file systems here (root with the right to mount), probed once.</summary>

@@ -29,7 +29,8 @@ public sealed class ReadOnlyFolder : IDisposable
             return new ReadOnlyFolder(disk.Path, disk);
         }
 
-        Skip.If(Mounts.IsRoot, $"a read-only folder needs a tmpfs or a user other than root: {Mounts.WhyNot}");
+        if (Mounts.IsRoot || OperatingSystem.IsWindows())
+            throw new SkipException($"a read-only folder needs a tmpfs or a user other than root: {Mounts.WhyNot}");
         var dir = Directory.CreateTempSubdirectory("brassmoor-readonly-").FullName;
         fill?.Invoke(dir);
         foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
@@ -40,9 +41,9 @@ public sealed class ReadOnlyFolder : IDisposable
 
     public void Dispose()
     {
-        if (disk is not null)
+        if (disk is not null || OperatingSystem.IsWindows())
         {
-            disk.Dispose();
+            disk?.Dispose();
             return;
         }
         try
