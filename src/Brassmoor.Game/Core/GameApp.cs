@@ -27,6 +27,7 @@ public sealed class GameApp : IDisposable
     public const string LogFileName = "brassmoor.log";
 
     private readonly IDisposable logFile;
+    private readonly string? sessionFolder;
     private bool disposed;
 
     private GameApp(IBackend backend, GameStart start)
@@ -34,7 +35,10 @@ public sealed class GameApp : IDisposable
         EngineRuntime.Reset(backend.Clock);
         var dataDir = DataFolder.Resolve(start.DataDirectory, out var problem);
         var usable = dataDir is not null && DataFolder.TryPrepare(dataDir, out problem);
-        Application.PersistentDataPath = dataDir ?? Path.GetTempPath();
+        // A name that is no folder at all still needs somewhere for this session's files: a temporary
+        // folder of its own, gone at the end, so nothing lands in the working folder or the real one.
+        if (dataDir is null) sessionFolder = Directory.CreateTempSubdirectory("brassmoor-session-").FullName;
+        Application.PersistentDataPath = dataDir ?? sessionFolder!;
         if (usable)
         {
             logFile = Debug.AddFile(Path.Combine(dataDir!, LogFileName));
@@ -106,6 +110,11 @@ public sealed class GameApp : IDisposable
         {
             PlayerPrefs.Store = PrefsStore.InMemory();
             logFile.Dispose();
+            if (sessionFolder is not null)
+            {
+                try { Directory.Delete(sessionFolder, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
         }
     }
 }
