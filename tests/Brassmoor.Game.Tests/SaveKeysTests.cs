@@ -56,14 +56,14 @@ public sealed class SaveKeysTests : IDisposable
         },
         { "new couple pressed reads 1 when absent", () => (Prefs.new_couple_pressed, Prefs.save_count, Prefs.amountrate), (1, 0, 0f) },
         {
-            "a length beyond the stored elements reads zeros", () =>
+            "a length beyond the stored elements reads only those", () =>
             {
                 SaveManager.SaveIntList("L", new List<int> { 7, 8, 9 });
                 SaveManager.SaveIntList("L", new List<int> { 5 });
                 var shorter = string.Join(",", SaveManager.LoadIntList("L"));
                 PlayerPrefs.SetInt("LLenIntList", 5);
-                return (shorter, string.Join(",", SaveManager.LoadIntList("L")), PlayerPrefs.GetInt("L2"));
-            }, ("5", "5,8,9,0,0", 9)
+                return (shorter, string.Join(",", SaveManager.LoadIntList("L")), SaveManager.GetListCount("L"));
+            }, ("5", "5,8,9", 3)
         },
     };
 

@@ -160,6 +160,11 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
         foreach (var item in defaultDollSpecificItems) EquipItem(item, true);
     }
 
+    public IReadOnlyList<EquippableItem> DefaultDollSpecificItems => defaultDollSpecificItems;
+
+    public EquippableItem? ItemInSlot(Slot slot) =>
+        itemTemplatesForSlots[(int)slot] is { } item && item ? item : null;
+
     public void ProcessHiding()
     {
         foreach (var hidden in SceneObject.GetComponentsInChildren<Hidden>(true)) hidden.Process();
