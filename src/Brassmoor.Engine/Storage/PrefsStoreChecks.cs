@@ -42,9 +42,9 @@ public sealed partial class PrefsStore
 
     internal static string DescribeRow(long kind, object stored) => stored switch
     {
-        string s => $"kind {kind} holding text '{Shorten(s)}'",
-        byte[] b => $"kind {kind} holding {b.Length} bytes",
-        _ => $"kind {kind} holding {Convert.ToString(stored, CultureInfo.InvariantCulture)}",
+        string s => $"text '{Shorten(s)}' under kind {kind}",
+        byte[] b => $"{b.Length} bytes under kind {kind}",
+        _ => $"{Convert.ToString(stored, CultureInfo.InvariantCulture)} under kind {kind}",
     };
 
     private static string Shorten(string s) => s.Length <= 40 ? s : s[..40] + "…";

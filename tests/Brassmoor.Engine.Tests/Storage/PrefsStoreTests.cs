@@ -157,7 +157,7 @@ public sealed class PrefsStoreTests : IDisposable
 
             // A row that fits no kind is told apart from a key never written, and a write replaces it.
             Assert.Equal(StoredKind.Unreadable, store.KindOf("int_as_text"));
-            Assert.Equal("kind 0 holding text 'five'", store.Describe("int_as_text"));
+            Assert.Equal("text 'five' under kind 0", store.Describe("int_as_text"));
             Assert.Equal(StoredKind.Unreadable, store.KindOf("kind_as_text"));
             Assert.Equal((StoredKind.String, "text 'RU'"), (store.KindOf("downloadLanguage"), store.Describe("downloadLanguage")));
             Assert.Equal(StoredKind.None, store.KindOf("never_written"));
