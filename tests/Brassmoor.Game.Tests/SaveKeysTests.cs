@@ -54,6 +54,16 @@ public sealed class SaveKeysTests : IDisposable
                 return (two, Prefs.IsTutor_Complete, PlayerPrefs.GetInt("Tutor_Complete"));
             }, (false, true, 1)
         },
+        {
+            "a value of the wrong kind reads the default and is logged once", () =>
+            {
+                using var log = new LogCapture();
+                PlayerPrefs.SetString("CountGold", "12");
+                PlayerPrefs.SetFloat("muz", 0f);
+                var read = (Prefs.CountGold, Prefs.CountGold, Prefs.IsSoundEnabled);
+                return (read, log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("'CountGold' holds text '12', not an integer")));
+            }, ((0, 0, true), 1)
+        },
         { "new couple pressed reads 1 when absent", () => (Prefs.new_couple_pressed, Prefs.save_count, Prefs.amountrate), (1, 0, 0f) },
         {
             "a length beyond the stored elements reads only those", () =>
