@@ -55,6 +55,17 @@ public sealed class SaveKeysTests : IDisposable
             }, (false, true, 1)
         },
         {
+            "a damaged couple count reads each stored couple once, and the next id goes after them", () =>
+            {
+                SaveManager.AddSave(1, 1, 1); SaveManager.AddSave(2, 2, 2); SaveManager.AddSave(3, 3, 3);
+                SaveManager.DeleteSave(2); // leaves "CoupleIds2" = 3 behind the length
+                PlayerPrefs.SetString("CoupleIdsLenIntList", "x");
+                PlayerPrefs.SetInt("LastSaveIndex", -5);
+                var read = string.Join(",", SaveManager.GetSavesIndexes());
+                return (read, SaveManager.GetSavesCount(), SaveManager.AddSave(4, 4, 4), string.Join(",", SaveManager.GetSavesIndexes()), PlayerPrefs.GetInt("CoupleIdsLenIntList"));
+            }, ("1,3", 2, 4, "1,3,4", 3)
+        },
+        {
             "a value of the wrong kind reads the default and is logged once", () =>
             {
                 using var log = new LogCapture();

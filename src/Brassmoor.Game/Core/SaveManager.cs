@@ -27,7 +27,7 @@ public static class SaveManager
         // Counted past a damaged length, the list may hold ids left behind by a shorter write: keep
         // each couple once, and only couples that still have their record.
         var kept = ids.Where(id => id > 0 && StoredValues.Exists(GirlKey(id))).Distinct().ToList();
-        if (kept.Count != ids.Count)
+        if (kept.Count != ids.Count && PlayerPrefs.FirstReportOf(PrefKeys.CoupleIds))
             Debug.LogWarning($"couple ids read past a damaged length: [{string.Join(",", ids)}] → [{string.Join(",", kept)}]");
         return kept;
     }
