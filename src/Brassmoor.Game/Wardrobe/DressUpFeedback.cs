@@ -75,7 +75,8 @@ public sealed class DressUpFeedback : Component
         if (worn is null || !doll.HasItemEquipped(worn)) return;
         sound?.Play(SoundIds.ItemPop, SoundType.Sfx, null, false, null);
         var view = screen.cam ? screen.cam!.OrthographicSize : 8f;
-        sparkle?.Burst(WearSparkle.PointOf(doll, worn), view);
+        var (edge, middle) = WearSparkle.PlaceOf(doll, worn);
+        sparkle?.Burst(edge, middle, view);
     }
 
     /// <summary>A lock was tapped: it shakes, and the bubble says what opens it when the data tells.</summary>
@@ -85,7 +86,8 @@ public sealed class DressUpFeedback : Component
         var lockObject = star ? button.lockGameProgres : button.lockReward;
         if (lockObject) Shake(lockObject!);
         if (!bubble || button.myItem is not { } item) return;
-        var target = (RectTransform)(lockObject ?? button.SceneObject).Transform;
+        // Over the whole button, so the item's own picture stays in sight.
+        var target = (RectTransform)button.Transform;
         if (!star)
         {
             bubble!.Show(target, UiKit.Picture("coin.svg", 128), button.itemPrice.ToString(System.Globalization.CultureInfo.InvariantCulture));

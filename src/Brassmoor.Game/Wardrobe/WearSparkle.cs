@@ -13,7 +13,7 @@ namespace Brassmoor.Game.Wardrobe;
 public sealed class WearSparkle : Component
 {
     public const string ObjectName = "WearSparkle";
-    public const int Count = 16;
+    public const int Count = 20;
 
     /// <summary>In front of both figures and the city.</summary>
     public const int SortingOrder = 5000;
@@ -36,7 +36,7 @@ public sealed class WearSparkle : Component
         ps.StartRotation = new Vector2(0, 90);
         ps.AngularVelocity = new Vector2(-160, 160);
         ps.StartColor = Color.White;
-        ps.ColorOverLife = new Gradient((0f, Color.White), (0.35f, Palette.Butter), (1f, Palette.Blush with { A = 0f }));
+        ps.ColorOverLife = new Gradient((0f, Color.White), (0.45f, Palette.Cream), (0.75f, Palette.Butter), (1f, Palette.Butter with { A = 0f }));
         ps.SizeOverLife = new Curve((0f, 0.3f), (0.2f, 1f), (1f, 0f));
         ps.SortingOrder = SortingOrder;
         var sparkle = o.AddComponent<WearSparkle>();
@@ -44,50 +44,63 @@ public sealed class WearSparkle : Component
         return sparkle;
     }
 
-    /// <summary>A burst at a world point; <paramref name="viewHalfHeight"/> is the camera's orthographic size.</summary>
-    public void Burst(Vector3 world, float viewHalfHeight)
+    /// <summary>
+    /// A burst over a worn item: a few stars from its middle and the rest from points along its
+    /// edge, so the whole item twinkles; <paramref name="viewHalfHeight"/> is the camera's orthographic size.
+    /// </summary>
+    public void Burst(IReadOnlyList<Vector3> edge, Vector3 middle, float viewHalfHeight)
     {
         if (!particles) return;
         var unit = MathF.Max(0.5f, viewHalfHeight) / 8f;
+        particles!.StartSize = new Vector2(0.55f, 1.05f) * unit;
+        particles.StartSpeed = new Vector2(0.6f, 1.8f) * unit;
+        particles.Gravity = new Vector2(0, -1.5f) * unit;
+        var fromEdge = edge.Count == 0 ? 0 : Count * 3 / 4;
+        EmitAt(middle, Count - fromEdge);
+        // Evenly round the outline, so a long dress and a small earring both get covered.
+        for (var i = 0; i < fromEdge; i++) EmitAt(edge[(int)((i + 0.5f) * edge.Count / fromEdge)], 1);
+        Center = middle;
+    }
+
+    /// <summary>Where the last burst was centred.</summary>
+    public Vector3 Center { get; private set; }
+
+    private void EmitAt(Vector3 world, int n)
+    {
+        if (n <= 0) return;
         Transform.Position = world with { Z = 0 };
-        particles!.StartSize = new Vector2(0.35f, 0.75f) * unit;
-        particles.StartSpeed = new Vector2(1.2f, 3f) * unit;
-        particles.Gravity = new Vector2(0, -2.5f) * unit;
-        particles.Emit(Count);
+        particles!.Emit(n);
     }
 
     public int ParticleCount => particles ? particles!.ParticleCount : 0;
 
     /// <summary>
-    /// Where a worn item is on the doll: the middle of its touch outlines (they follow its art and
-    /// are there as soon as it is worn), else its group's camera point, else the bone it hangs on.
+    /// Where a worn item is on the doll: its touch outlines (they follow its art and are there as
+    /// soon as it is worn) give its edge and middle; without them its group's camera point, else
+    /// the bone it hangs on, is the middle.
     /// </summary>
-    public static Vector3 PointOf(Doll doll, EquippableItem item)
+    public static (List<Vector3> Edge, Vector3 Middle) PlaceOf(Doll doll, EquippableItem item)
     {
-        if (doll.CopyOf(item) is { } copy && OutlineCentre(copy.SceneObject) is { } centre) return centre;
+        var edge = new List<Vector3>();
+        if (doll.CopyOf(item) is { } copy)
+        {
+            foreach (var o in copy.SceneObject.SelfAndDescendants())
+            {
+                if (o.GetComponent<PolygonCollider2D>() is not { } outline) continue;
+                for (var i = 0; i < outline.PathCount; i++)
+                    foreach (var p in outline.GetPath(i))
+                        edge.Add(o.Transform.TransformPoint(new Vector3(p + outline.Offset, 0)));
+            }
+            if (edge.Count > 0)
+            {
+                var min = edge.Aggregate(new Vector3(float.MaxValue), Vector3.Min);
+                var max = edge.Aggregate(new Vector3(float.MinValue), Vector3.Max);
+                return (edge, (min + max) / 2);
+            }
+        }
         var group = item.templateId.Split('/')[0];
         if (Catalogue.Shared.GroupEntry(group) is { CameraMarker.Position: [var x, var y, ..] } entry)
-            return doll.FramePointToWorld(entry.Gender, new Vector2(x, y));
-        return doll.CopyOf(item)?.Transform.Parent?.Position ?? doll.Transform.Position;
-    }
-
-    private static Vector3? OutlineCentre(SceneObject copy)
-    {
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        foreach (var o in copy.SelfAndDescendants())
-        {
-            if (o.GetComponent<PolygonCollider2D>() is not { } outline) continue;
-            for (var i = 0; i < outline.PathCount; i++)
-                foreach (var p in outline.GetPath(i))
-                {
-                    var w = o.Transform.TransformPoint(new Vector3(p + outline.Offset, 0));
-                    min = Vector2.Min(min, new Vector2(w.X, w.Y));
-                    max = Vector2.Max(max, new Vector2(w.X, w.Y));
-                }
-        }
-        if (min.X > max.X) return null;
-        var c = (min + max) / 2;
-        return new Vector3(c, 0);
+            return (edge, doll.FramePointToWorld(entry.Gender, new Vector2(x, y)));
+        return (edge, doll.CopyOf(item)?.Transform.Parent?.Position ?? doll.Transform.Position);
     }
 }

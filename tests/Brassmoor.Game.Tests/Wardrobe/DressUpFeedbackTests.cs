@@ -75,12 +75,12 @@ public sealed class DressUpFeedbackTests : IDisposable
         Assert.Equal(1, Playing(SoundIds.ItemPop));
         var sparkle = feedback.sparkle!;
         Assert.Equal(WearSparkle.Count, sparkle.ParticleCount);
-        var hatPoint = sparkle.Transform.Position;
+        var hatPoint = sparkle.Center;
 
         game.Seconds(1);
         Assert.Equal(0, sparkle.ParticleCount); // brief
         WearFromItsGroup(i => i.templateId.Contains("_Shoes/", StringComparison.Ordinal));
-        Assert.True(hatPoint.Y > sparkle.Transform.Position.Y + 5, $"hat at {hatPoint}, shoes at {sparkle.Transform.Position}");
+        Assert.True(hatPoint.Y > sparkle.Center.Y + 5, $"hat at {hatPoint}, shoes at {sparkle.Center}");
 
         game.Seconds(1);
         screen.OnItemGroupBtnPressed(screen.btnItemGroups[Array.FindIndex(screen.viewedItemGroups, gr => gr.items.Contains(hat))]);
@@ -111,11 +111,11 @@ public sealed class DressUpFeedbackTests : IDisposable
         Assert.True(button.lockReward!.GetComponent<Wobble>()!.IsPlaying);
         Assert.False(screen.doll_1!.HasItemEquipped(item));
         Assert.Equal(button.SceneObject, Brassmoor.Game.Economy.Locking.Instance.pendingObject);
-        // The bubble stands above the lock, inside the window.
+        // The bubble stands above the item's button, inside the window.
         var canvas = Canvas.Of(bubble.SceneObject)!;
         var over = canvas.ScreenRectOf((RectTransform)bubble.Transform);
-        var lockRect = canvas.ScreenRectOf((RectTransform)button.lockReward.Transform);
-        Assert.True(over.Y + over.Height <= lockRect.Y + 1 && over.X >= 0 && over.X + over.Width <= Brassmoor.Engine.Platform.Screen.Width + 1, $"bubble {over}, lock {lockRect}");
+        var below = canvas.ScreenRectOf((RectTransform)button.Transform);
+        Assert.True(over.Y + over.Height <= below.Y + 1 && over.X >= 0 && over.X + over.Width <= Brassmoor.Engine.Platform.Screen.Width + 1, $"bubble {over}, button {below}");
 
         game.Seconds(2.5);
         Assert.False(bubble.IsShown);
