@@ -1,3 +1,4 @@
+using Brassmoor.Engine.Logging;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.Sound;
@@ -25,8 +26,9 @@ public sealed class TapFeedback : Component
 
     private void OnClicked(Button button)
     {
-        if (button.GetComponent<IOwnClickSound>() is null)
-            sound?.Play(SoundIds.UiClick, SoundType.Sfx, null, false, null);
+        var own = button.GetComponent<IOwnClickSound>() is not null;
+        if (!own) sound?.Play(SoundIds.UiClick, SoundType.Sfx, null, false, null);
+        Debug.LogDebug($"tap: {button.SceneObject.Name}{(own ? " (its own click)" : "")}");
         ButtonSpring.Play(button.SceneObject);
     }
 }

@@ -1,3 +1,4 @@
+using Brassmoor.Engine.Logging;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.Tweens;
@@ -74,6 +75,7 @@ public sealed class DressUpFeedback : Component
         var worn = item.inHeadAndBody ? OutfitToggle.CostumeItems(item).FirstOrDefault() : item;
         if (worn is null || !doll.HasItemEquipped(worn)) return;
         sound?.Play(SoundIds.ItemPop, SoundType.Sfx, null, false, null);
+        Debug.LogDebug($"worn: {worn.Name} pops");
         var view = screen.cam ? screen.cam!.OrthographicSize : 8f;
         var (edge, middle) = WearSparkle.PlaceOf(doll, worn);
         sparkle?.Burst(edge, middle, view);
@@ -91,6 +93,7 @@ public sealed class DressUpFeedback : Component
         if (!star)
         {
             bubble!.Show(target, UiKit.Picture("coin.svg", 128), button.itemPrice.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Debug.LogDebug($"locked: {item.Name} costs {button.itemPrice}");
             return;
         }
         if (StarsToOpen(item) is { } stars)
