@@ -259,7 +259,7 @@ public static class EventSystem
         {
             var moved = pos != Pointer.PressPosition;
             var far = Vector2.DistanceSquared(pos, Pointer.PressPosition) >= EffectiveDragThreshold * EffectiveDragThreshold;
-            if (moved && (far || (!Pointer.UseDragThreshold && Pointer.PointerDrag))) 
+            if (moved && (far || (!Pointer.UseDragThreshold && Pointer.PointerDrag)))
             {
                 Pointer.Dragging = true;
                 Pointer.EligibleForClick = false;
