@@ -19,15 +19,12 @@ internal static unsafe class MouseButtonQueue
     private static readonly List<ButtonEvent> Pending = new();
     private static delegate* unmanaged[Cdecl]<nint, int, int, int, void> previous;
     private static delegate* unmanaged[Cdecl]<nint, double*, double*, void> getCursorPos;
-    private static bool attached;
-
-    public static bool Attached => attached;
 
     /// <summary>Puts the callback in place on the open window; false (and the old per-frame reading) when it cannot.</summary>
     public static bool Attach()
     {
-        if (attached) return true;
         var window = (nint)RL.GetWindowHandle();
+        Pending.Clear();
         if (window == 0 || !TryFindWindowLibrary(out var setCallback, out var cursorPos))
         {
             Debug.LogWarning("mouse buttons are read once a frame: a tap shorter than a frame can be missed");
@@ -35,8 +32,10 @@ internal static unsafe class MouseButtonQueue
         }
         getCursorPos = (delegate* unmanaged[Cdecl]<nint, double*, double*, void>)cursorPos;
         var set = (delegate* unmanaged[Cdecl]<nint, delegate* unmanaged[Cdecl]<nint, int, int, int, void>, nint>)setCallback;
-        previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)set(window, &OnButton);
-        attached = true;
+        delegate* unmanaged[Cdecl]<nint, int, int, int, void> ours = &OnButton;
+        var before = set(window, ours);
+        // Attached twice to one window, the callback in front is already ours; keep raylib's behind it.
+        if (before != (nint)ours) previous = (delegate* unmanaged[Cdecl]<nint, int, int, int, void>)before;
         return true;
     }
 
