@@ -14,13 +14,14 @@ public class RealWindowTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(60);
 
+    private const int Width = 540, Height = 960;
     private const string Girl = "Doll_girl_0", DefaultTee = "g_tee_heart_rose(Clone)", TeeGroup = "BtnItemGroup4";
 
     [Fact]
     public void Instant_clicks_on_a_group_and_an_item_wear_it_and_a_double_click_is_two_clicks()
     {
         using var display = VirtualDisplay.Start();
-        using var game = RunningGame.Start(display.Name, "--dress", "0", "--window", "540x960");
+        using var game = RunningGame.Start(display.Name, "--dress", "0", "--window", $"{Width}x{Height}");
         game.WaitForLine("scene loaded: GameDressUp", Limit);
         var window = display.WindowOf(game.Pid);
 
@@ -77,7 +78,9 @@ public class RealWindowTests
         var o = Find(tree, name) ?? throw new InvalidOperationException(name + " is not in the dump");
         var r = o.GetProperty("rect");
         Assert.Equal(JsonValueKind.Array, r.ValueKind);
-        return ((int)(r[0].GetSingle() + r[2].GetSingle() / 2), (int)(r[1].GetSingle() + r[3].GetSingle() / 2));
+        var centre = ((int)(r[0].GetSingle() + r[2].GetSingle() / 2), (int)(r[1].GetSingle() + r[3].GetSingle() / 2));
+        Assert.True(centre.Item1 is >= 0 and < Width && centre.Item2 is >= 0 and < Height, $"{name} lies outside the window at {centre}");
+        return centre;
     }
 
     private static JsonElement? Find(JsonElement e, string name)
