@@ -24,7 +24,7 @@ public static class PngFile
         }
         catch
         {
-            // A full disk or a failed move leaves no half-written temporary behind.
+            // A target that cannot take the file (a folder, a read-only place, a full disk) leaves no temporary behind.
             try { File.Delete(tmp); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;

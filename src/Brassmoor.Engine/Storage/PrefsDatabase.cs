@@ -50,9 +50,10 @@ internal sealed class PrefsDatabase : IDisposable
     }
 
     // Checks the file and loads every row into `into` through a read-only connection: a writable
-    // one that fails would, on closing, delete the -wal file that belongs with a bad store. A missing
-    // file reads as empty. Throws PrefsFormatException or a SqliteException; Classify tells them apart.
-    public static void Read(string filePath, Dictionary<string, PrefValue> into)
+    // one that fails would, on closing, delete the -wal file that belongs with a bad store. Rows that
+    // fit no kind go to `unreadable`, described. A missing file reads as empty. Throws
+    // PrefsFormatException or a SqliteException; Classify tells them apart.
+    public static void Read(string filePath, Dictionary<string, PrefValue> into, Dictionary<string, string>? unreadable = null)
     {
         if (!File.Exists(filePath))
             return;
@@ -60,25 +61,26 @@ internal sealed class PrefsDatabase : IDisposable
         try
         {
             using var reader = Connect(filePath, SqliteOpenMode.ReadOnly);
-            ReadRows(reader, into);
+            ReadRows(reader, into, unreadable);
         }
         catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SqliteCantOpen && File.Exists(filePath))
         {
             // A WAL store on a read-only disk cannot make its shared-memory file: read the file as it
             // is. A clean close folded the log into it; what a killed run left in the log is not seen.
             into.Clear();
+            unreadable?.Clear();
             using var reader = ConnectImmutable(filePath);
-            ReadRows(reader, into);
+            ReadRows(reader, into, unreadable);
         }
     }
 
-    private static void ReadRows(SqliteConnection reader, Dictionary<string, PrefValue> into)
+    private static void ReadRows(SqliteConnection reader, Dictionary<string, PrefValue> into, Dictionary<string, string>? unreadable)
     {
         CheckIntegrity(reader);
         if (HasPrefsTable(reader))
         {
             CheckTableShape(reader);
-            LoadRows(reader, into);
+            LoadRows(reader, into, unreadable);
         }
     }
 
@@ -272,7 +274,7 @@ internal sealed class PrefsDatabase : IDisposable
             throw new PrefsFormatException("the prefs table lacks columns");
     }
 
-    private static void LoadRows(SqliteConnection connection, Dictionary<string, PrefValue> into)
+    private static void LoadRows(SqliteConnection connection, Dictionary<string, PrefValue> into, Dictionary<string, string>? unreadable)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, kind, value FROM prefs";
@@ -280,11 +282,18 @@ internal sealed class PrefsDatabase : IDisposable
         while (reader.Read())
         {
             var key = reader.GetString(0);
-            var kind = reader.GetInt64(1);
-            if (ToValue(kind, reader.GetValue(2)) is { } value)
+            var kind = reader.GetValue(1) is long k ? k : -1;
+            var stored = reader.GetValue(2);
+            if (ToValue(kind, stored) is { } value)
+            {
                 into[key] = value;
+            }
             else
+            {
+                // Kept aside, so a reader can tell "damaged" from "never written".
+                unreadable?.Add(key, PrefsStore.DescribeRow(kind, stored));
                 StorageLog.Warning($"skipped the row '{key}': kind {kind} does not fit its value");
+            }
         }
     }
 

@@ -6,7 +6,7 @@ namespace Brassmoor.Engine.Storage;
 // writes change memory at once and wait until Commit hands them to the writer thread, which puts
 // them in prefs.db in frame order. The host commits once per frame and on close; a commit never
 // waits on the disk.
-public sealed class PrefsStore : IDisposable
+public sealed partial class PrefsStore : IDisposable
 {
     // How long a start waits for the file to be read before playing on the defaults.
     private static readonly TimeSpan StartReadWait = TimeSpan.FromSeconds(3);
@@ -115,7 +115,7 @@ public sealed class PrefsStore : IDisposable
         // Memory mirrors the file plus the queue, so a key absent here is absent there too, except
         // while the file is still to be read: then the delete goes to the file all the same.
         var unread = writtenBeforeRead?.Add(key) is not null;
-        if (values.Remove(key) || unread)
+        if (values.Remove(key) | unreadableRows.Remove(key) || unread)
             pending[key] = null;
     }
 
@@ -124,6 +124,7 @@ public sealed class PrefsStore : IDisposable
         if (writtenBeforeRead is not null)
             deletedAllBeforeRead = true;
         values.Clear();
+        unreadableRows.Clear();
         pending.Clear();
         deleteAllPending = true;
     }
@@ -176,6 +177,7 @@ public sealed class PrefsStore : IDisposable
     {
         ArgumentNullException.ThrowIfNull(key);
         writtenBeforeRead?.Add(key);
+        ForgetUnreadable(key);
         if (values.TryGetValue(key, out var current) && current.Equals(value))
             return;
 
@@ -202,19 +204,25 @@ public sealed class PrefsStore : IDisposable
         var taken = 0;
         if (!deletedAllBeforeRead)
         {
-            foreach (var (key, value) in read)
+            foreach (var (key, value) in read.Value.Values)
             {
                 if (written.Contains(key))
                     continue;
                 values[key] = value;
                 taken++;
             }
+
+            foreach (var (key, row) in read.Value.Unreadable)
+            {
+                if (!written.Contains(key))
+                    unreadableRows[key] = row;
+            }
         }
 
         if (late)
         {
             var seconds = (double)(Stopwatch.GetTimestamp() - openedAt) / Stopwatch.Frequency;
-            StorageLog.Warning($"read '{w.FilePath}' {seconds:F1} s late: took {taken} of its {read.Count} value(s); " +
+            StorageLog.Warning($"read '{w.FilePath}' {seconds:F1} s late: took {taken} of its {read.Value.Values.Count} value(s); " +
                                $"the session's {written.Count} key(s) written meanwhile{(deletedAllBeforeRead ? " and its delete-all" : "")} go over it");
         }
 

@@ -29,6 +29,7 @@ internal sealed class PrefsWriter
     private long saved;
 
     private Dictionary<string, PrefValue>? readValues;
+    private Dictionary<string, string>? readUnreadable;
     private bool stopping;
     private long stopDeadline;
     private volatile bool unwritable;
@@ -71,14 +72,18 @@ internal sealed class PrefsWriter
 
     public bool WaitForFirstRead(TimeSpan timeout) => firstReadDone.Wait(timeout);
 
-    // The values read from the file, once; null until the file was read (or ever after).
-    public Dictionary<string, PrefValue>? TakeReadValues()
+    // The values read from the file and the rows that fit no kind, once; null until the file was
+    // read (or ever after).
+    public (Dictionary<string, PrefValue> Values, Dictionary<string, string> Unreadable)? TakeReadValues()
     {
         lock (gate)
         {
-            var values = readValues;
+            if (readValues is null)
+                return null;
+            var read = (readValues, readUnreadable ?? new Dictionary<string, string>());
             readValues = null;
-            return values;
+            readUnreadable = null;
+            return read;
         }
     }
 
@@ -142,12 +147,16 @@ internal sealed class PrefsWriter
     {
         try
         {
-            var values = ReadFile();
+            var unreadable = new Dictionary<string, string>(StringComparer.Ordinal);
+            var values = ReadFile(unreadable);
             if (values is null)
                 return;
 
             lock (gate)
+            {
                 readValues = values;
+                readUnreadable = unreadable;
+            }
             firstReadDone.Set();
             if (readOnly)
             {
@@ -171,14 +180,14 @@ internal sealed class PrefsWriter
         }
     }
 
-    private Dictionary<string, PrefValue>? ReadFile()
+    private Dictionary<string, PrefValue>? ReadFile(Dictionary<string, string> unreadable)
     {
         var values = new Dictionary<string, PrefValue>(StringComparer.Ordinal);
         for (var failures = 0; ; failures++)
         {
             try
             {
-                PrefsDatabase.Read(filePath, values);
+                PrefsDatabase.Read(filePath, values, unreadable);
                 if (failures > 0)
                     StorageLog.Warning($"read '{filePath}' after {failures} failed attempt(s)");
                 return values;
@@ -186,6 +195,7 @@ internal sealed class PrefsWriter
             catch (Exception e)
             {
                 values.Clear();
+                unreadable.Clear();
                 switch (PrefsDatabase.Classify(e))
                 {
                     case PrefsFailure.Unreadable when !readOnly:
