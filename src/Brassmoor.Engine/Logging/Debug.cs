@@ -60,7 +60,7 @@ public static class Debug
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            LogError($"cannot write the log file '{path}' ({e.Message}); logging to the console only");
+            LogError($"cannot write the log to '{path}' ({e.Message}); the console and the other logs go on");
             return new FileHandle(null, null);
         }
         var handle = new FileHandle(writer, null);

@@ -37,8 +37,12 @@ public sealed class GameApp : IDisposable
         var usable = dataDir is not null && DataFolder.TryPrepare(dataDir, out problem);
         // A name that is no folder at all still needs somewhere for this session's files: a temporary
         // folder of its own, gone at the end, so nothing lands in the working folder or the real one.
-        if (dataDir is null) sessionFolder = Directory.CreateTempSubdirectory("brassmoor-session-").FullName;
-        Application.PersistentDataPath = dataDir ?? sessionFolder!;
+        if (dataDir is null)
+        {
+            try { sessionFolder = Directory.CreateTempSubdirectory("brassmoor-session-").FullName; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        Application.PersistentDataPath = dataDir ?? sessionFolder ?? Path.GetTempPath();
         if (usable)
         {
             logFile = Debug.AddFile(Path.Combine(dataDir!, LogFileName));
