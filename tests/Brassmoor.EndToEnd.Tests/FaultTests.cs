@@ -80,10 +80,15 @@ public class FaultTests(ITestOutputHelper log)
             var data = GameProcess.NewDataDir();
             using var game = RunningGame.Start(Args(data, "--quit-after", "10"));
             Assert.True(game.WaitForLine("data folder:", Limit), game.Output);
-            using (StoreLock.Hold(Path.Combine(data, "prefs.db"), TimeSpan.FromSeconds(5)))
+            // Held until the preloader's writes (made as the first scene is let go) have met it.
+            using (StoreLock.Hold(Path.Combine(data, "prefs.db"), Limit))
+            {
                 Assert.True(game.WaitForLine(ChooseDoll, Limit), game.Output);
+                Assert.True(game.WaitForLine("database is locked", Limit), game.Output);
+            }
             var r = game.WaitForExit(Limit);
-            Expect(r, 0, Saved);
+            Expect(r, 0, "works again", Saved);
+            Assert.False(r.Logged(Notice), "a lock is waited out without troubling the player");
             Assert.Equal(1L, ReadOnly(data, "PreloaderEnd"));
             Assert.Equal(1L, ReadOnly(data, "save_count"));
         }),
