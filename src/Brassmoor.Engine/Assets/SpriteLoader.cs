@@ -269,7 +269,8 @@ public static class SpriteLoader
         if (art.Picture.Refused) return null;
         Interlocked.Increment(ref rasterizations);
         var pixels = SvgRasterizer.Rasterize(art.Picture, width, height, art.Trimmed);
-        if (pixels is not null && cacheFile is not null) RasterCacheFile.Write(cacheFile, pixels);
+        if (pixels is not null && cacheFile is not null && RasterCacheGuard.HasRoom(CacheFolder, pixels.Pixels.LongLength))
+            RasterCacheFile.Write(cacheFile, pixels);
         return pixels;
     }
 
