@@ -374,6 +374,9 @@ public static class SpriteLoader
         return used;
     }
 
+    /// <summary>Rasters being made now (one per picture and bucket, however many asked).</summary>
+    public static int PendingRasters => Jobs.Count;
+
     /// <summary>Pictures held in memory now (vector pictures with a raster, and bitmaps).</summary>
     public static int CachedPictures => Arts.Count + Bitmaps.Count;
 }
