@@ -12,10 +12,16 @@ public static class AudioClipLoader
     /// <summary>Extensions tried, in order, for a resource path without one.</summary>
     public static readonly string[] Extensions = { ".ogg", ".wav" };
 
+    /// <summary>Ogg clips at least this long (music) are streamed: decoded while they play, not at load.</summary>
+    public const float StreamFromSeconds = 10f;
+
     private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
 
-    /// <summary>Decodes a whole file held in memory; the format is told by its first bytes.</summary>
-    public static AudioClip? FromBytes(string name, byte[]? bytes)
+    /// <summary>
+    /// A clip from a file held in memory; the format is told by its first bytes. Long Ogg files are
+    /// streamed unless <paramref name="stream"/> says otherwise.
+    /// </summary>
+    public static AudioClip? FromBytes(string name, byte[]? bytes, bool? stream = null)
     {
         if (bytes is null || bytes.Length == 0)
         {
@@ -25,7 +31,7 @@ public static class AudioClipLoader
         AudioClip? clip;
         string? error;
         if (WavDecoder.LooksLikeWav(bytes)) clip = WavDecoder.Decode(name, bytes, out error);
-        else if (OggDecoder.LooksLikeOgg(bytes)) clip = OggDecoder.Decode(name, bytes, out error);
+        else if (OggDecoder.LooksLikeOgg(bytes)) clip = OggDecoder.Load(name, bytes, stream, out error);
         else
         {
             clip = null;

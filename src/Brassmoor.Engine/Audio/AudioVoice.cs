@@ -31,6 +31,9 @@ internal sealed class AudioVoice
     public long SegmentPosition;
     public long SegmentStep;
 
+    /// <summary>The decoding of a streamed clip, made when its first block is mixed.</summary>
+    public ClipStream? Stream;
+
     public bool Loop => !IsOneShot && Owner.Loop;
 
     public long LengthUnits => (long)Clip.Samples * AudioMixer.PositionUnits;
@@ -47,9 +50,16 @@ internal sealed class AudioVoice
 
     public void Seek(long frame)
     {
+        CloseStream();
         Position = Math.Clamp(frame, 0, Clip.Samples) * AudioMixer.PositionUnits;
         MixDone = false;
         SegmentOpen = false;
+    }
+
+    public void CloseStream()
+    {
+        Stream?.Dispose();
+        Stream = null;
     }
 
     /// <summary>The position being heard now, in position units, within the clip.</summary>
