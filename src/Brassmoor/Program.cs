@@ -69,6 +69,15 @@ using (backend)
         }
     }
 
+    if (options.FirstFrame)
+    {
+        game.Loop.FrameEnded += () =>
+        {
+            Console.WriteLine($"first frame: {System.Diagnostics.Stopwatch.GetTimestamp()}");
+            Application.Quit();
+        };
+    }
+
     game.Loop.Run(() => options.QuitAfter is not { } s || Time.UnscaledTime < s);
     if (options.Screenshot is not null) host.WriteShot(options.Screenshot);
     Debug.Log("quitting: saving");
