@@ -1,4 +1,5 @@
 using Brassmoor.Engine.Assets;
+using Brassmoor.Engine.Hosting;
 using Brassmoor.Engine.Logging;
 
 namespace Brassmoor.Engine.Audio;
@@ -80,6 +81,39 @@ public static class AudioClipLoader
     {
         var file = Resources.FindFile(path, Extensions);
         return file is null ? null : FromFile(file);
+    }
+
+    /// <summary>
+    /// A clip under content/Resources read and decoded on a worker; <paramref name="done"/> gets it (or
+    /// null) on the main thread, at once when it is already kept. A load on this thread meanwhile wins.
+    /// </summary>
+    public static void LoadAsync(string path, Action<AudioClip?> done)
+    {
+        var file = Resources.FindFile(path, Extensions);
+        if (file is null)
+        {
+            done(null);
+            return;
+        }
+        var full = Path.GetFullPath(file);
+        if (Cache.TryGetValue(full, out var cached) && cached)
+        {
+            done(cached);
+            return;
+        }
+        Task.Run(() => FromBytes(Path.GetFileNameWithoutExtension(full), File.ReadAllBytes(full))).ContinueWith(t =>
+            MainThreadDispatch.Post(() =>
+            {
+                if (Cache.TryGetValue(full, out var kept) && kept)
+                {
+                    done(kept);
+                    return;
+                }
+                if (!t.IsCompletedSuccessfully) Debug.LogError($"Audio file '{path}' could not be read: {t.Exception?.InnerException?.Message}");
+                var clip = t.IsCompletedSuccessfully ? t.Result : null;
+                if (clip is not null) Cache[full] = clip;
+                done(clip);
+            }));
     }
 
     /// <summary>Lets Resources.Load&lt;AudioClip&gt; find .ogg and .wav files.</summary>

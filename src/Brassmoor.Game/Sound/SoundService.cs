@@ -52,10 +52,17 @@ public sealed class SoundService : Component
         _soundSettings.Init();
 
         _soundItems = SoundConfigManager.Load();
+        // Read and decoded on workers, so the first frame does not wait; a sound asked for sooner loads then.
         foreach (var item in _soundItems)
         {
-            item.AudioClip = Resources.Load<AudioClip>("Sounds/" + item.FilePath);
-            if (item.AudioClip is null) Debug.LogWarning($"sound '{item.Id}': clip 'Sounds/{item.FilePath}' is missing");
+            var it = item;
+            AudioClipLoader.LoadAsync("Sounds/" + it.FilePath, clip =>
+            {
+                if (it.AudioClip is not null) return;
+                it.AudioClip = clip;
+                it.ClipLoaded = true;
+                if (clip is null) Debug.LogWarning($"sound '{it.Id}': clip 'Sounds/{it.FilePath}' is missing");
+            });
         }
         for (var i = 0; i < InitialSources; i++) _soundSourcesPool.Add(MakeSource());
 
@@ -84,7 +91,13 @@ public sealed class SoundService : Component
     {
         if (string.IsNullOrEmpty(id)) return;
         var item = _soundItems.FirstOrDefault(i => i.Id == id);
-        if (item?.AudioClip is null) return;
+        if (item is null) return;
+        if (item.AudioClip is null && !item.ClipLoaded)
+        {
+            item.AudioClip = Resources.Load<AudioClip>("Sounds/" + item.FilePath);
+            item.ClipLoaded = true;
+        }
+        if (item.AudioClip is null) return;
 
         if (_soundSourcesPool.Count == 0) _soundSourcesPool.Add(MakeSource());
         var source = _soundSourcesPool[0];
