@@ -92,13 +92,26 @@ void Dotnet(string arguments)
     if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet {arguments} failed");
 }
 
-// Milliseconds from just before the process starts to the tick it prints for its first frame.
+// Milliseconds from just before the process starts to the tick it prints for its first frame. A start
+// that shows no frame (the display refused a connection) is tried again, and said.
 double FirstFrame(string exe, string arguments)
+{
+    for (var attempt = 1; ; attempt++)
+    {
+        var (ms, error) = StartOnce(exe, arguments);
+        if (ms is { } shown) return shown;
+        if (attempt == 3) throw new InvalidOperationException($"{Path.GetFileName(exe)} showed no frame: {error}");
+        Console.WriteLine($"  {Path.GetFileName(exe)} showed no frame ({error}); starting it again");
+    }
+}
+
+(double? Ms, string Error) StartOnce(string exe, string arguments)
 {
     var info = new ProcessStartInfo(exe, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = work };
     var started = Stopwatch.GetTimestamp();
     using var p = Process.Start(info)!;
-    p.ErrorDataReceived += (_, _) => { };
+    var lastError = "";
+    p.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) lastError = e.Data; };
     p.BeginErrorReadLine();
     long? shown = null;
     while (p.StandardOutput.ReadLine() is { } line)
@@ -106,8 +119,9 @@ double FirstFrame(string exe, string arguments)
         if (line.StartsWith("first frame: ", StringComparison.Ordinal)) shown = long.Parse(line["first frame: ".Length..], CultureInfo.InvariantCulture);
     }
     if (!p.WaitForExit(60_000)) p.Kill(entireProcessTree: true);
-    if (shown is null) throw new InvalidOperationException($"{Path.GetFileName(exe)} showed no frame (exit code {p.ExitCode})");
-    return (shown.Value - started) * 1000.0 / Stopwatch.Frequency;
+    p.WaitForExit();
+    if (shown is null) return (null, $"exit code {p.ExitCode}: {lastError}");
+    return ((shown.Value - started) * 1000.0 / Stopwatch.Frequency, "");
 }
 
 static double Median(List<double> v)
