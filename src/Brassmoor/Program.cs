@@ -29,6 +29,9 @@ Console.CancelKeyPress += (_, e) =>
 var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
 using var extraLog = options.Log is null ? null : Debug.AddFile(options.Log);
 
+// Native libraries load and first calls compile on a worker while the window opens.
+_ = Brassmoor.Engine.Hosting.WarmUp.Start(AppConfigProvider.WarmUp);
+
 IBackend backend;
 if (options.Headless)
 {
