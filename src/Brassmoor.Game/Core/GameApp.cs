@@ -32,6 +32,7 @@ public sealed class GameApp : IDisposable
     private GameApp(IBackend backend, GameStart start)
     {
         EngineRuntime.Reset(backend.Clock);
+        GameStatics.Reset();
         Directory.CreateDirectory(start.DataDirectory);
         Application.PersistentDataPath = start.DataDirectory;
         logFile = Debug.AddFile(Path.Combine(start.DataDirectory, LogFileName));

@@ -25,6 +25,8 @@ public sealed class backg : CheckedComponent
 
     public static backg? Current { get; private set; }
 
+    internal static void ResetStatic() => Current = null;
+
     protected override void OnAwake() => Current = this;
 
     protected override void OnDestroy()
