@@ -24,44 +24,69 @@ public static class AudioClipLoader
     /// </summary>
     public static AudioClip? FromBytes(string name, byte[]? bytes, bool? stream = null)
     {
-        if (bytes is null || bytes.Length == 0)
-        {
-            Debug.LogError($"Audio '{name}' could not be read: the data is empty");
-            return null;
-        }
-        AudioClip? clip;
-        string? error;
-        if (WavDecoder.LooksLikeWav(bytes)) clip = WavDecoder.Decode(name, bytes, out error);
-        else if (OggDecoder.LooksLikeOgg(bytes)) clip = OggDecoder.Load(name, bytes, stream, out error);
-        else
-        {
-            clip = null;
-            error = "neither WAV nor Ogg Vorbis";
-        }
-        if (clip is null) Debug.LogError($"Audio '{name}' could not be read: {error}");
+        var clip = Decode(name, bytes, stream, out var problem);
+        if (clip is null) Debug.LogError($"Audio '{name}' could not be read: {problem}");
         return clip;
     }
 
     /// <summary>Decodes a file by its path on disk (kept, so a second load is free).</summary>
     public static AudioClip? FromFile(string path)
     {
+        var clip = FromFile(path, out var problem);
+        if (clip is null) Debug.LogError($"Audio file '{path}' {problem}");
+        return clip;
+    }
+
+    /// <summary>
+    /// As <see cref="FromFile(string)"/>, but nothing is logged: the caller, who knows what the clip is
+    /// for, reports <paramref name="problem"/> ("is missing", or why it could not be read or decoded).
+    /// </summary>
+    public static AudioClip? FromFile(string path, out string? problem)
+    {
         var full = Path.GetFullPath(path);
-        if (Cache.TryGetValue(full, out var cached) && cached) return cached;
+        if (Cache.TryGetValue(full, out var cached) && cached)
+        {
+            problem = null;
+            return cached;
+        }
+        var clip = ReadFile(full, out problem);
+        if (clip is not null) Cache[full] = clip;
+        return clip;
+    }
+
+    /// <summary>Reads and decodes a file, keeping nothing: safe on any thread.</summary>
+    private static AudioClip? ReadFile(string full, out string? problem)
+    {
+        problem = null;
         if (!File.Exists(full))
         {
-            Debug.LogError($"Audio file '{path}' is missing");
+            problem = "is missing";
             return null;
         }
         byte[] bytes;
         try { bytes = File.ReadAllBytes(full); }
         catch (Exception e)
         {
-            Debug.LogError($"Audio file '{path}' could not be read: {e.Message}");
+            problem = $"could not be read: {e.Message}";
             return null;
         }
-        var clip = FromBytes(Path.GetFileNameWithoutExtension(full), bytes);
-        if (clip is not null) Cache[full] = clip;
+        var clip = Decode(Path.GetFileNameWithoutExtension(full), bytes, null, out var why);
+        if (clip is null) problem = $"could not be decoded: {why}";
         return clip;
+    }
+
+    private static AudioClip? Decode(string name, byte[]? bytes, bool? stream, out string? problem)
+    {
+        problem = null;
+        if (bytes is null || bytes.Length == 0)
+        {
+            problem = "the data is empty";
+            return null;
+        }
+        if (WavDecoder.LooksLikeWav(bytes)) return WavDecoder.Decode(name, bytes, out problem);
+        if (OggDecoder.LooksLikeOgg(bytes)) return OggDecoder.Load(name, bytes, stream, out problem);
+        problem = "neither WAV nor Ogg Vorbis";
+        return null;
     }
 
     /// <summary>A clip under content/ by relative path with its extension ("Audio/ui/click.ogg").</summary>
@@ -84,35 +109,52 @@ public static class AudioClipLoader
     }
 
     /// <summary>
-    /// A clip under content/Resources read and decoded on a worker; <paramref name="done"/> gets it (or
-    /// null) on the main thread, at once when it is already kept. A load on this thread meanwhile wins.
+    /// As <see cref="FromResources(string)"/>, logging nothing: <paramref name="problem"/> says the clip
+    /// is missing or names the file and why it does not decode.
     /// </summary>
-    public static void LoadAsync(string path, Action<AudioClip?> done)
+    public static AudioClip? FromResources(string path, out string? problem)
     {
         var file = Resources.FindFile(path, Extensions);
         if (file is null)
         {
-            done(null);
+            problem = "is missing";
+            return null;
+        }
+        var clip = FromFile(file, out problem);
+        if (clip is null) problem = $"('{file}') {problem}";
+        return clip;
+    }
+
+    /// <summary>
+    /// As <see cref="FromResources(string, out string?)"/>, read and decoded on a worker: <paramref name="done"/>
+    /// gets the clip (or null and the problem) on the main thread, at once when it is already kept.
+    /// A load on the main thread meanwhile wins.
+    /// </summary>
+    public static void LoadAsync(string path, Action<AudioClip?, string?> done)
+    {
+        var file = Resources.FindFile(path, Extensions);
+        if (file is null)
+        {
+            done(null, "is missing");
             return;
         }
         var full = Path.GetFullPath(file);
         if (Cache.TryGetValue(full, out var cached) && cached)
         {
-            done(cached);
+            done(cached, null);
             return;
         }
-        Task.Run(() => FromBytes(Path.GetFileNameWithoutExtension(full), File.ReadAllBytes(full))).ContinueWith(t =>
+        Task.Run(() => (Clip: ReadFile(full, out var problem), Problem: problem)).ContinueWith(t =>
             MainThreadDispatch.Post(() =>
             {
                 if (Cache.TryGetValue(full, out var kept) && kept)
                 {
-                    done(kept);
+                    done(kept, null);
                     return;
                 }
-                if (!t.IsCompletedSuccessfully) Debug.LogError($"Audio file '{path}' could not be read: {t.Exception?.InnerException?.Message}");
-                var clip = t.IsCompletedSuccessfully ? t.Result : null;
+                var (clip, problem) = t.IsCompletedSuccessfully ? t.Result : (null, $"could not be read: {t.Exception?.InnerException?.Message}");
                 if (clip is not null) Cache[full] = clip;
-                done(clip);
+                done(clip, clip is null ? $"('{file}') {problem}" : null);
             }));
     }
 

@@ -56,13 +56,7 @@ public sealed class SoundService : Component
         foreach (var item in _soundItems)
         {
             var it = item;
-            AudioClipLoader.LoadAsync("Sounds/" + it.FilePath, clip =>
-            {
-                if (it.AudioClip is not null) return;
-                it.AudioClip = clip;
-                it.ClipLoaded = true;
-                if (clip is null) Debug.LogWarning($"sound '{it.Id}': clip 'Sounds/{it.FilePath}' is missing");
-            });
+            AudioClipLoader.LoadAsync("Sounds/" + it.FilePath, (clip, problem) => Loaded(it, clip, problem));
         }
         for (var i = 0; i < InitialSources; i++) _soundSourcesPool.Add(MakeSource());
 
@@ -92,11 +86,7 @@ public sealed class SoundService : Component
         if (string.IsNullOrEmpty(id)) return;
         var item = _soundItems.FirstOrDefault(i => i.Id == id);
         if (item is null) return;
-        if (item.AudioClip is null && !item.ClipLoaded)
-        {
-            item.AudioClip = Resources.Load<AudioClip>("Sounds/" + item.FilePath);
-            item.ClipLoaded = true;
-        }
+        if (!item.ClipLoaded) Loaded(item, AudioClipLoader.FromResources("Sounds/" + item.FilePath, out var problem), problem);
         if (item.AudioClip is null) return;
 
         if (_soundSourcesPool.Count == 0) _soundSourcesPool.Add(MakeSource());
@@ -105,6 +95,15 @@ public sealed class SoundService : Component
         _activeSoundSources.Add(source);
         source.SceneObject.SetActive(true);
         source.InitAndPlay(item, soundType, soundTag, isLoop, OnSourceCompleted, callback);
+    }
+
+    /// <summary>The first answer for an item's clip counts: the worker's, or a load made because it was asked for sooner.</summary>
+    private static void Loaded(SoundItem item, AudioClip? clip, string? problem)
+    {
+        if (item.ClipLoaded) return;
+        item.ClipLoaded = true;
+        item.AudioClip = clip;
+        if (clip is null) Debug.LogError($"SOUND SERVICE: sound '{item.Id}': clip 'Sounds/{item.FilePath}' {problem}; it stays silent");
     }
 
     public bool IsPlaying(string id) => _activeSoundSources.Any(s => s.Id == id);
