@@ -43,6 +43,9 @@ public static class AudioMixer
     /// <summary>Voices playing or paused (main clips and one-shots).</summary>
     public static int VoiceCount => Voices.Count;
 
+    /// <summary>Samples are worked out (not only positions moved on): the output is not the null sink.</summary>
+    internal static bool RendersSamples => output is not NullAudioOutput;
+
     /// <summary>Output frames mixed since the start.</summary>
     public static long FramesMixed => framesWritten;
 

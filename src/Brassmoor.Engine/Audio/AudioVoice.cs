@@ -46,6 +46,9 @@ internal sealed class AudioVoice
         VolumeScale = volumeScale;
         Seek(startFrame);
         LastGain = -1f;
+        // Decoding starts now, so the frame's first mix finds samples waiting.
+        if (clip.Streamed is { } streamed && AudioMixer.RendersSamples)
+            Stream = new ClipStream(streamed, (int)Math.Clamp(startFrame, 0, clip.Samples), Loop);
     }
 
     public void Seek(long frame)

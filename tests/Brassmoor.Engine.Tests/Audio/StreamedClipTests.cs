@@ -11,18 +11,22 @@ public class StreamedClipTests
     /// <summary>What a looping source plays from the given frame, over three laps of the 0.25 s tone.</summary>
     private static (List<float> Left, List<float> Right) Played(AudioClip clip, int from)
     {
+        var left = new List<float>(60000);
+        var right = new List<float>(60000);
         using var f = new EngineFixture();
-        var capture = new CaptureOutput();
-        AudioMixer.Output = capture;
+        AudioMixer.Output = new CaptureOutput(left, right);
         var source = new SceneObject("Music").AddComponent<AudioSource>();
         source.Clip = clip;
         source.Loop = true;
         source.TimeSamples = from;
         source.Pitch = 1.1f; // steps that fall between frames, so the seam's interpolation is heard
         source.Play();
-        f.Frames(48);
+        f.Frames(8);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        f.Frames(40);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before); // steady mixing allocates nothing
         Assert.True(source.IsPlaying);
-        return (capture.Left, capture.Right);
+        return (left, right);
     }
 
     [Theory]
