@@ -65,14 +65,15 @@ internal sealed class ClipStream : IDisposable
     internal static int RingFrames = 1 << 16;
 
     private const int Chunk = 4096;
-    private static readonly TimeSpan UnderrunWait = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>How long a mix waits for frames still being decoded before it plays silence instead.</summary>
+    internal static int UnderrunWaitMilliseconds = 100;
 
     private readonly StreamedAudio audio;
     private readonly int channels;
     private readonly int capacity;
     private readonly float[] ring;
     private readonly AutoResetEvent roomMade = new(false);
-    private readonly AutoResetEvent framesAdded = new(false);
 
     // Frames since the stream's start, across laps: written by the worker, released by the mixer.
     private long written;
@@ -120,9 +121,10 @@ internal sealed class ClipStream : IDisposable
         var have = Volatile.Read(ref written);
         if (have < wanted && !ended)
         {
-            var deadline = Environment.TickCount64 + (long)UnderrunWait.TotalMilliseconds;
+            // Polled with sleeps: a wait on an event would allocate the main thread's wait state.
+            var deadline = Environment.TickCount64 + UnderrunWaitMilliseconds;
             while ((have = Volatile.Read(ref written)) < wanted && !ended && Environment.TickCount64 < deadline)
-                framesAdded.WaitOne(5);
+                Thread.Sleep(1);
         }
         have = Volatile.Read(ref written);
 
@@ -174,7 +176,6 @@ internal sealed class ClipStream : IDisposable
                     if (!loop)
                     {
                         ended = true;
-                        framesAdded.Set();
                         roomMade.WaitOne(); // the loop may be switched on again
                         continue;
                     }
@@ -196,18 +197,16 @@ internal sealed class ClipStream : IDisposable
                 if (got < frames * channels) Array.Clear(ring, at * channels + got, frames * channels - got);
                 lapFrame += frames;
                 Volatile.Write(ref written, w + frames);
-                framesAdded.Set();
             }
         }
         catch (Exception e)
         {
             Debug.LogError($"audio stream: the music could not be decoded ({e.Message})");
             ended = true;
-            framesAdded.Set();
         }
         finally
         {
-            reader?.Dispose(); // the two events are left to the collector: the mixer may still signal them
+            reader?.Dispose(); // the event is left to the collector: the mixer may still signal it
         }
     }
 }

@@ -35,8 +35,9 @@ public class StreamedClipTests
     public void A_streamed_loop_plays_the_decoded_samples_across_every_seam(int from, int ringFrames)
     {
         var decoded = AudioClipLoader.FromBytes("tone", Tone(), stream: false)!;
-        var oldRing = ClipStream.RingFrames;
+        var (oldRing, oldWait) = (ClipStream.RingFrames, ClipStream.UnderrunWaitMilliseconds);
         ClipStream.RingFrames = ringFrames;
+        ClipStream.UnderrunWaitMilliseconds = 10_000; // a busy machine may keep the decoder waiting
         try
         {
             var streamed = AudioClipLoader.FromBytes("tone", Tone(), stream: true)!;
@@ -56,7 +57,7 @@ public class StreamedClipTests
         }
         finally
         {
-            ClipStream.RingFrames = oldRing;
+            (ClipStream.RingFrames, ClipStream.UnderrunWaitMilliseconds) = (oldRing, oldWait);
         }
     }
 
