@@ -69,6 +69,9 @@ internal sealed class ClipStream : IDisposable
     /// <summary>How long a mix waits for frames still being decoded before it plays silence instead.</summary>
     internal static int UnderrunWaitMilliseconds = 100;
 
+    /// <summary>Times a mix had to wait for the decoder (main thread only; for checks).</summary>
+    internal static int Waits;
+
     private readonly StreamedAudio audio;
     private readonly int channels;
     private readonly int capacity;
@@ -121,10 +124,12 @@ internal sealed class ClipStream : IDisposable
         var have = Volatile.Read(ref written);
         if (have < wanted && !ended)
         {
-            // Polled with sleeps: a wait on an event would allocate the main thread's wait state.
+            // Polled, giving the core away: waiting on an event or sleeping would allocate the main
+            // thread's wait state the first time. An underrun is rare and short.
+            Waits++;
             var deadline = Environment.TickCount64 + UnderrunWaitMilliseconds;
             while ((have = Volatile.Read(ref written)) < wanted && !ended && Environment.TickCount64 < deadline)
-                Thread.Sleep(1);
+                Thread.Yield();
         }
         have = Volatile.Read(ref written);
 
