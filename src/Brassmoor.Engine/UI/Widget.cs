@@ -53,6 +53,9 @@ public abstract class Widget : Component
             if (!kept.Contains(child.SceneObject)) parts.Add(child.SceneObject);
     }
 
+    /// <summary>A component on the widget's own object, added on the first build and reused on the next.</summary>
+    protected T Own<T>() where T : Component, new() => SceneObject.GetComponent<T>() ?? SceneObject.AddComponent<T>();
+
     /// <summary>Makes the parts and sets the typed references to them.</summary>
     protected abstract void OnBuild();
 
