@@ -71,6 +71,10 @@ public static class GameProcess
         else
         {
             psi.FileName = "xvfb-run";
+            // Other test runs on the machine start their servers too: begin the search for a free
+            // display at a random number, so two runs rarely race for the same one.
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 2000x2000x24"); // room for the widest and the tallest window the tests open
