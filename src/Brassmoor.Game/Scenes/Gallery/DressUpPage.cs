@@ -69,15 +69,15 @@ internal static class DressUpPage
         items.RectTransform.Place(new Vector2(0.5f, 0), Vector2.Zero, new Vector2(0, items.Thickness), new Vector2(0.5f, 0));
         items.RectTransform.AnchorMin = new Vector2(0, 0);
         items.RectTransform.AnchorMax = new Vector2(1, 0);
-        for (var i = 0; i < 5; i++)
+        // Real wardrobe items: an open one, a locked one, a star item and more.
+        var shown = Catalogue.Shared.Items.Where(i => !i.inHeadAndBody && i.GetComponent<ItemArt>() is { iconPath.Length: > 0 }).ToList();
+        var picks = shown.Where(i => !i.locking && !i.inProgres).Take(3).Concat(shown.Where(i => i.locking).Take(1)).Concat(shown.Where(i => i.inProgres).Take(1)).ToList();
+        for (var i = 0; i < picks.Count; i++)
         {
             var item = Widget.Create<ItemButton>("GalleryItem" + i, items.Panel);
-            item.Icon.Sprite = GalleryKit.Kit($"group-{Groups[i]}.svg");
-            item.GoldLock.SceneObject.SetActive(i == 1);
-            item.StarLock.SceneObject.SetActive(false);
-            item.StarBack.SceneObject.SetActive(i == 2);
-            item.HintGlow.SceneObject.SetActive(i == 3);
-            item.BreakGlass.SceneObject.SetActive(false);
+            ItemArt.LoadIcon(picks[i], 160);
+            item.Item.SetItem(picks[i]);
+            item.HintGlow.SceneObject.SetActive(i == 2);
             item.Pressed += o => Debug.Log("gallery: item " + o.Name);
         }
 
