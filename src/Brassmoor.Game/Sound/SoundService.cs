@@ -30,7 +30,10 @@ public sealed class SoundService : Component
     private IExternalCmdsService? _externalCmdsService;
     private readonly Dictionary<SoundType, List<object>> _soundLockers = new()
     {
-        [SoundType.Common] = new(), [SoundType.Music] = new(), [SoundType.Sfx] = new(), [SoundType.Voice] = new(),
+        [SoundType.Common] = new(),
+        [SoundType.Music] = new(),
+        [SoundType.Sfx] = new(),
+        [SoundType.Voice] = new(),
     };
     private bool _listensToPage;
 
@@ -178,7 +181,8 @@ public sealed class SoundService : Component
             case ExternalRecieveCmdId.Focused: SetLocker(_externalCmdsService!, false); break;
             case ExternalRecieveCmdId.OnAdsInterstitialOpen or ExternalRecieveCmdId.OnAdsRewardOpen: SetLocker(AdsLocker, true); break;
             case ExternalRecieveCmdId.OnAdsInterstitialClose or ExternalRecieveCmdId.OnAdsInterstitialFailed
-                or ExternalRecieveCmdId.OnAdsRewardClose or ExternalRecieveCmdId.OnAdsRewardFailed: SetLocker(AdsLocker, false); break;
+                or ExternalRecieveCmdId.OnAdsRewardClose or ExternalRecieveCmdId.OnAdsRewardFailed:
+                SetLocker(AdsLocker, false); break;
         }
     }
 
