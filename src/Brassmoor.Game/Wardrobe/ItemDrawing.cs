@@ -35,8 +35,9 @@ public static class ItemDrawing
     {
         var camera = Camera.Main;
         if (orthographicSize <= 0) orthographicSize = camera?.OrthographicSize ?? 0;
-        if (camera is null || orthographicSize <= 0) return SpriteLoader.DefaultPixelSize;
-        var pixelsPerUnit = camera.TargetHeight / (2f * orthographicSize);
+        if (camera is null || camera.OrthographicSize <= 0 || orthographicSize <= 0) return SpriteLoader.DefaultPixelSize;
+        // As the camera's focus frames the view; the scale goes with the size it is headed for.
+        var pixelsPerUnit = camera.PixelsPerUnit * camera.OrthographicSize / orthographicSize;
         return frameHeight / UnitsPerWorldUnit * pixelsPerUnit * MathF.Abs(at.LossyScale.Y);
     }
 
