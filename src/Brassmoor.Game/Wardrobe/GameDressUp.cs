@@ -378,11 +378,21 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         Locking.Instance.index_group = index;
         selectedItemGroupIndex = index;
         itemsInSelectedGroup = viewedItemGroups[index].items;
-        WarmGroupPictures(viewedItemGroups[index], doll_1 ? doll_1!.Transform : null,
-            CameraMarkerFor(index)?.Size ?? defaultCameraOrthoSize);
+        StartRoutine(WarmGroupPicturesAfterLayout(index));
         RebuildItemButtons();
         RefreshSelectedStateOfItemGroupsPanel();
         if (!(index == 0 && new_start)) SetCameraParamsForItemGroup(index);
+    }
+
+    /// <summary>
+    /// The group's row changes the layout, and with it how the camera frames the stage: the pictures
+    /// are sized once this frame's layout has been done.
+    /// </summary>
+    private IEnumerator WarmGroupPicturesAfterLayout(int index)
+    {
+        yield return null;
+        if (index != selectedItemGroupIndex || index >= viewedItemGroups.Length) yield break;
+        WarmGroupPictures(viewedItemGroups[index], doll_1 ? doll_1!.Transform : null, CameraViewFor(index).Size);
     }
 
     /// <summary>
@@ -638,12 +648,18 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         return (new Vector3(p.X, p.Y, defaultCameraPos.Z), m.OrthoSize * FrameUnit);
     }
 
+    /// <summary>Where the camera goes for a group: its marker as framed for the stage, else the default view.</summary>
+    public (Vector3 Position, float Size) CameraViewFor(int index) =>
+        CameraMarkerFor(index) is { } marker
+            ? cameraFraming?.Invoke(marker.Position, marker.Size) ?? marker
+            : (defaultCameraPos, defaultCameraOrthoSize);
+
     public void SetCameraParamsForItemGroup(int index)
     {
-        if (CameraMarkerFor(index) is { } marker)
+        if (CameraMarkerFor(index) is not null)
         {
             canMoveCam = false;
-            var view = cameraFraming?.Invoke(marker.Position, marker.Size) ?? marker;
+            var view = CameraViewFor(index);
             LerpCameraToPosAndSize(view.Position, view.Size);
         }
         else
