@@ -1,6 +1,7 @@
 // Dressing benchmark: starts dressing couple 0 in the real window without vsync, then wears 200 items
 // in a row through the item buttons (a new group every ten items, half a second after choosing it) and prints the frame times of the
-// frames with a press, and how many presses showed the worn item in the same frame.
+// frames with a press, and how many presses showed the worn item in the same frame; then how many frames
+// each worn item took to be drawn and how many frames showed a slot empty that was filled before the press.
 using System.Diagnostics;
 using Brassmoor.Engine.Raylib;
 using Brassmoor.Engine.Rendering;
@@ -23,6 +24,7 @@ if (!RaylibBackend.TryCreate(new RaylibWindowOptions { Width = 540, Height = 960
 var pressFrames = new List<double>();
 var otherFrames = new List<double>();
 int sameFrame = 0, nextFrame = 0, later = 0, worn = 0;
+var swaps = new SwapWatch();
 using (backend)
 {
     using var game = GameApp.Start(backend!, new GameStart(data) { DressCouple = 0 });
@@ -48,18 +50,22 @@ using (backend)
             var index = shown[k % shown.Length];
             var button = screen.btnItems[index];
             var item = items[index];
+            var filledBefore = SwapWatch.FilledSlots(screen.doll_1!);
             frame.Restart();
             screen.OnItemBtnPressed(button);
             pressed++;
             if (screen.doll_1!.CopyOf(item) is not { } copy)
             {
                 game.RunFrame();
+                swaps.AfterFrame();
                 pressFrames.Add(frame.Elapsed.TotalMilliseconds);
                 continue; // locked, or a press that took it off
             }
             worn++;
             var shownNow = Drawn(copy);
+            swaps.Pressed(screen.doll_1!, copy, filledBefore);
             game.RunFrame();
+            swaps.AfterFrame();
             pressFrames.Add(frame.Elapsed.TotalMilliseconds);
             if (shownNow) sameFrame++;
             else if (Drawn(copy)) nextFrame++;
@@ -72,13 +78,13 @@ using (backend)
         frame.Restart();
         game.RunFrame();
         into.Add(frame.Elapsed.TotalMilliseconds);
+        swaps.AfterFrame();
     }
 }
 try { Directory.Delete(data, true); }
 catch (IOException) { } // a raster still being written to the cache; the temp folder is left
 
-static bool Drawn(EquippableItem copy) =>
-    copy && copy.SceneObject.SelfAndDescendants().Any(o => o.GetComponent<SpriteRenderer>() is { Sprite: not null });
+static bool Drawn(EquippableItem copy) => SwapWatch.Drawn(copy);
 
 static string Stats(List<double> f)
 {
@@ -91,4 +97,80 @@ static string Stats(List<double> f)
 Console.WriteLine($"frames with a press: {Stats(pressFrames)}; over 50 ms: {pressFrames.Count(ms => ms > 50)}");
 Console.WriteLine($"frames between groups: {Stats(otherFrames)}");
 Console.WriteLine($"{Presses} presses, {worn} wore an item: shown in the same frame {sameFrame}, the next frame {nextFrame}, later {later}");
+Console.WriteLine(swaps.Report());
 return 0;
+
+/// <summary>
+/// Follows each worn item from its press until it is drawn: the frames that took, and every frame in
+/// which a slot that showed an item before the press showed none.
+/// </summary>
+internal sealed class SwapWatch
+{
+    private sealed class Watched(Doll doll, EquippableItem copy, HashSet<Slot> filledBefore)
+    {
+        public readonly Doll Doll = doll;
+        public readonly EquippableItem Copy = copy;
+        public readonly HashSet<Slot> FilledBefore = filledBefore;
+        public int Frames;
+    }
+
+    private const int GiveUpAfterFrames = 600;
+    private readonly List<Watched> open = new();
+    private readonly SortedDictionary<int, int> framesUntilShown = new();
+    private int replacedUnseen, neverShown, emptyFrames, emptySlotFrames;
+
+    /// <summary>Drawn now: on, with at least one renderer on that has a picture.</summary>
+    public static bool Drawn(EquippableItem copy) =>
+        copy && copy.SceneObject.ActiveInHierarchy
+        && copy.SceneObject.SelfAndDescendants().Any(o => o.ActiveInHierarchy && o.GetComponent<SpriteRenderer>() is { Enabled: true, Sprite: not null });
+
+    /// <summary>The slots that show an item now.</summary>
+    public static HashSet<Slot> FilledSlots(Doll doll) =>
+        doll.SceneObject.GetComponentsInChildren<EquippableItem>().Where(Drawn).SelectMany(c => c.neededSlots).ToHashSet();
+
+    /// <summary>A press wore <paramref name="copy"/>; <paramref name="filledBefore"/> showed an item just before it.</summary>
+    public void Pressed(Doll doll, EquippableItem copy, HashSet<Slot> filledBefore) =>
+        open.Add(new Watched(doll, copy, filledBefore.Intersect(copy.neededSlots).ToHashSet()));
+
+    public void AfterFrame()
+    {
+        var anyEmpty = false;
+        Doll? seen = null;
+        HashSet<Slot>? filled = null;
+        foreach (var w in open.ToList())
+        {
+            w.Frames++;
+            if (!w.Doll) { open.Remove(w); continue; }
+            if (seen != w.Doll) { seen = w.Doll; filled = FilledSlots(w.Doll); }
+            var missing = w.FilledBefore.Count(s => !filled!.Contains(s));
+            if (missing > 0) { anyEmpty = true; emptySlotFrames += missing; }
+            if (Drawn(w.Copy))
+            {
+                framesUntilShown[w.Frames] = framesUntilShown.GetValueOrDefault(w.Frames) + 1;
+                open.Remove(w);
+            }
+            else if (!w.Copy)
+            {
+                replacedUnseen++; // a later press replaced it before it was drawn
+                if (Environment.GetEnvironmentVariable("DRESSBENCH_DEBUG") is not null) Console.WriteLine($"unseen {w.Copy.Name} after {w.Frames}");
+                open.Remove(w);
+            }
+            else if (w.Frames >= GiveUpAfterFrames)
+            {
+                neverShown++;
+                open.Remove(w);
+            }
+        }
+        if (anyEmpty) emptyFrames++;
+    }
+
+    public string Report()
+    {
+        var shown = framesUntilShown.Values.Sum();
+        var within2 = framesUntilShown.Where(kv => kv.Key <= 2).Sum(kv => kv.Value);
+        var spread = string.Join(", ", framesUntilShown.Select(kv => $"{kv.Key}: {kv.Value}"));
+        return $"frames until shown (frames drawn after the press, 1 = the next): {spread}; within 2 frames {within2} of {shown}"
+            + $", replaced before shown {replacedUnseen}, never shown {neverShown}; "
+            + $"frames that showed an empty slot: {emptyFrames} ({emptySlotFrames} slot-frames)";
+    }
+}

@@ -51,8 +51,22 @@ public sealed class GameHarness : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// The player's next session on the same data folder: after a normal close, or after a crash
+    /// (the process gone without closing anything, so only what was committed is on disk).
+    /// </summary>
+    public GameHarness Restart(bool crash = false, int? dress = null)
+    {
+        handedOn = true;
+        if (!crash) App.Dispose();
+        return new GameHarness(DataDir, null, null, dress);
+    }
+
+    private bool handedOn;
+
     public void Dispose()
     {
+        if (handedOn) return;
         App.Dispose();
         try { Directory.Delete(DataDir, true); }
         catch (IOException) { }

@@ -44,6 +44,8 @@ public sealed class GameApp : IDisposable
         if (start.Audio is not null) Brassmoor.Engine.Audio.AudioMixer.Output = start.Audio;
         PlayerPrefs.Store = PrefsStore.Open(start.DataDirectory);
         Loop = new EngineLoop(backend);
+        // The working outfit goes into the frame's transaction, so a quit or a crash keeps it.
+        Loop.FrameEnded += Brassmoor.Game.Wardrobe.RestoringDollState.WritePending;
         Loop.FrameEnded += () => PlayerPrefs.Store.Commit();
 
         GameScenes.RegisterAll();
@@ -76,6 +78,7 @@ public sealed class GameApp : IDisposable
         disposed = true;
         try
         {
+            Brassmoor.Game.Wardrobe.RestoringDollState.WritePending();
             PlayerPrefs.Store.Dispose();
         }
         finally

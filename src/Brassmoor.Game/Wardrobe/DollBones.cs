@@ -5,12 +5,13 @@ namespace Brassmoor.Game.Wardrobe;
 
 /// <summary>
 /// The scene's registry of anchors (points on the dolls' moving bones) and followers (item parts that
-/// follow them), found on the object named "Canvas". Anchors are keyed by their name, followers by
+/// follow them), found on the dress-up canvas. Anchors are keyed by their name, followers by
 /// their object name; both maps are rebuilt from the lists after a change.
 /// </summary>
+/// <remarks>The registry lives on the dress-up screen's canvas, where the couple's anchors are made.</remarks>
 public sealed class DollBones : Component
 {
-    public const string HostObjectName = "Canvas";
+    public const string HostObjectName = "GameDressUpCanvas";
 
     public List<TrackingPoint> anchoLookDirection = new();
     public List<ShiftRiging> shifts = new();

@@ -13,6 +13,10 @@ public sealed class DollPicture : Component
     public string path = "";
     public float frameHeight = 1400;
     private bool asked;
+    private bool answered;
+
+    /// <summary>The picture was asked for and has not answered yet (a failed load answers too).</summary>
+    public bool Waiting => asked && !answered;
 
     protected override void OnEnable() => Load();
 
@@ -24,6 +28,7 @@ public sealed class DollPicture : Component
         asked = true;
         SpriteLoader.LoadAsync(path, ItemDrawing.DrawnPixels(Transform, frameHeight), s =>
         {
+            answered = true;
             if (renderer && s is not null) renderer.Sprite = s;
         });
     }

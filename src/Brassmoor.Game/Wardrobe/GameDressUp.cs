@@ -112,10 +112,19 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         moreGames = more;
     }
 
-    protected override void Start()
+    /// <summary>
+    /// The screen is made when the scene comes up (its references are set by then), so
+    /// <see cref="Instance"/> is this controller before the first frame.
+    /// </summary>
+    protected override void OnAwake()
     {
         if (SceneObject.IsTemplate) return;
         CreateScreen();
+    }
+
+    protected override void Start()
+    {
+        if (SceneObject.IsTemplate) return;
         // Until the roster panel exists the screen opens straight into a dressing.
         var n = PendingDress ?? OpenDoll.CoupleToDress(Catalogue.Shared.Couples.Count);
         PendingDress = null;
@@ -124,7 +133,9 @@ public sealed class GameDressUp : Core.Game, IDollScreen
 
     protected override void OnEnable()
     {
-        if (touchScreen) touchScreen!.OnTouchDownEvent += OnTouchDown;
+        if (!touchScreen) return;
+        touchScreen!.OnTouchDownEvent -= OnTouchDown;
+        touchScreen.OnTouchDownEvent += OnTouchDown;
     }
 
     protected override void OnDisable()
@@ -166,11 +177,6 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         PlayerPrefs.SetInt(PrefKeys.GroupIndex, 0);
         PlayerPrefs.SetInt(PrefKeys.FirstL, 1);
         SetCoupleStripSpacing();
-        if (touchScreen && SceneObject.ActiveInHierarchy)
-        {
-            touchScreen!.OnTouchDownEvent -= OnTouchDown;
-            touchScreen.OnTouchDownEvent += OnTouchDown;
-        }
     }
 
     public void ResetDressUp()
@@ -363,24 +369,34 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         Locking.Instance.index_group = index;
         selectedItemGroupIndex = index;
         itemsInSelectedGroup = viewedItemGroups[index].items;
-        WarmGroupPictures(viewedItemGroups[index]);
+        WarmGroupPictures(viewedItemGroups[index], index);
         RebuildItemButtons();
         RefreshSelectedStateOfItemGroupsPanel();
         if (!(index == 0 && new_start)) SetCameraParamsForItemGroup(index);
     }
 
     /// <summary>
-    /// Rasterises the group's item pictures in the background as soon as the group is chosen, so a
-    /// press on one of its buttons finds the picture ready and the item shows in the same frame.
+    /// Rasterises the group's item pictures in the background as soon as the group is chosen, at the
+    /// size they will be drawn once the camera has moved to the group, so a press on one of its buttons
+    /// finds the pictures ready and the item goes on in the same frame.
     /// </summary>
-    public static void WarmGroupPictures(EquippableItemGroup group)
+    public void WarmGroupPictures(EquippableItemGroup group, int groupIndex)
     {
+        var orthoSize = CameraMarkerFor(groupIndex)?.Size ?? defaultCameraOrthoSize;
+        var targetHeight = cam ? cam!.TargetHeight : 0;
         foreach (var item in group.items)
         {
             if (!item) continue;
             foreach (var o in item.SceneObject.SelfAndDescendants())
-                if (o.GetComponent<ItemArt>()?.picture is { } p)
-                    Brassmoor.Engine.Assets.SpriteLoader.LoadAsync(p.ResourcePath, 1024, _ => { });
+            {
+                if (o.GetComponent<ItemArt>() is not { picture: { } p } art) continue;
+                var frame = ItemDrawing.FrameOf(art.gender);
+                var scale = doll_1 && doll_1!.PlaceFor(item) is { } place ? MathF.Abs(place.LossyScale.Y) : 1f;
+                var pixels = targetHeight > 0 && orthoSize > 0
+                    ? frame.Y / ItemDrawing.UnitsPerWorldUnit * targetHeight / (2f * orthoSize) * scale
+                    : 1024f;
+                Brassmoor.Engine.Assets.SpriteLoader.LoadAsync(p.TexturePath, pixels, _ => { });
+            }
         }
     }
 
