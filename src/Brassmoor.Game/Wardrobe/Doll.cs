@@ -37,10 +37,10 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
     /// Seconds a swap waits for pictures that do not come (a raster that failed without answering);
     /// then the new item shows with what it has, so the wardrobe never sticks.
     /// </summary>
-    public const float SwapTimeoutSeconds = 2f;
+    public float swapTimeoutSeconds = 2f;
 
     /// <summary>The couple's first appearance may wait longer: all its pictures are drawn at once then.</summary>
-    public const float OpeningTimeoutSeconds = 6f;
+    public float openingTimeoutSeconds = 6f;
 
     /// <summary>
     /// A change of what the doll shows that waits for pictures: the incoming copies are kept out of
@@ -84,7 +84,7 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
         screen ??= SceneObject.FindWithTag("GameController")?.GetComponent<IDollScreen>();
         Physics2D.SortingProvider ??= ItemDrawing.SortingKeyOf;
         // The couple shows whole: its body waits, with the items worn while it waits, until all are drawn.
-        var opening = new Swap(OpeningTimeoutSeconds);
+        var opening = new Swap(openingTimeoutSeconds);
         opening.incoming.Add(SceneObject);
         Hold(SceneObject);
         waiting.Add(opening);
@@ -114,7 +114,7 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
         // The outermost wear collects what it replaces and what it puts on into one swap; a wear
         // while the couple is still appearing joins that first appearance.
         var own = building is null;
-        if (own) building = waiting.FirstOrDefault(w => w.incoming.Contains(SceneObject)) ?? new Swap(SwapTimeoutSeconds);
+        if (own) building = waiting.FirstOrDefault(w => w.incoming.Contains(SceneObject)) ?? new Swap(swapTimeoutSeconds);
         try
         {
             Wear(newItem, needSave);

@@ -22,13 +22,15 @@ public sealed class DollBones : Component
     private static DollBones? _instance;
     /// <summary>True once the registry's object is gone, so late anchors do not look for a new one.</summary>
     public static bool destroy;
+    /// <summary>The scene whose registry went; the next scene's dress-up canvas gets its own.</summary>
+    private static Scene? destroyedIn;
 
     public static DollBones? Inst
     {
         get
         {
             if (_instance) return _instance;
-            if (destroy) return null;
+            if (destroy && destroyedIn == SceneManager.ActiveScene) return null;
             var host = SceneObject.Find(HostObjectName);
             if (host is null) return null;
             _instance = host.GetComponent<DollBones>() ?? host.AddComponent<DollBones>();
@@ -49,6 +51,7 @@ public sealed class DollBones : Component
     {
         if (_instance == this) _instance = null;
         destroy = true;
+        destroyedIn = SceneObject.Scene;
     }
 
     public void RegisterAnchor(TrackingPoint anchor)

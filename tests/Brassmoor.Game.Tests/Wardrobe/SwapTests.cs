@@ -1,0 +1,103 @@
+using Brassmoor.Engine.Rendering;
+using Brassmoor.Game.Wardrobe;
+using Xunit;
+
+namespace Brassmoor.Game.Tests.Wardrobe;
+
+/// <summary>
+/// Swaps on the dress-up screen with the real rasteriser: a new item stays out of sight and the old one
+/// on show until the new one's pictures are in, then both change in one frame. Frames are recorded one by one.
+/// </summary>
+public sealed class SwapTests : IDisposable
+{
+    private readonly GameHarness game;
+    private readonly GameDressUp screen;
+    private readonly Doll doll;
+
+    public SwapTests()
+    {
+        game = GameHarness.Start(dress: 2);
+        Assert.True(game.RunUntil(() => GameDressUp.Live?.doll_1 is { HasWaitingSwap: false }), "the couple did not appear");
+        screen = GameDressUp.Live!;
+        doll = screen.doll_1!;
+    }
+
+    public void Dispose() => game.Dispose();
+
+    [Theory]
+    [InlineData(Slot.Girl_Hair)]
+    [InlineData(Slot.Girl_TShirt)]
+    public void A_swap_never_shows_the_slot_empty_and_changes_both_items_in_one_frame(Slot slot)
+    {
+        Assert.True(Filled(slot), "the slot is not shown before the swap");
+        var old = ShownCopyIn(slot)!;
+        var item = PressNew(slot);
+        Assert.True(doll.HasItemEquipped(item)); // worn at once, shown when drawn
+        Assert.True(doll.HasWaitingSwap, "the picture was ready before the press; nothing was waited for");
+        var copy = doll.CopyOf(item)!;
+
+        var frames = new List<(bool Filled, bool New, bool Old)>();
+        for (var i = 0; i < 600 && !Drawn(copy); i++)
+        {
+            game.Frames(1);
+            frames.Add((Filled(slot), Drawn(copy), Drawn(old)));
+        }
+        Assert.True(Drawn(copy), "the new item never showed");
+        Assert.All(frames, f => Assert.True(f.Filled));
+        Assert.All(frames, f => Assert.True(f.New != f.Old)); // never both, never neither
+    }
+
+    [Fact]
+    public void A_second_press_before_the_first_item_shows_keeps_the_old_one_until_the_second_is_in()
+    {
+        var old = ShownCopyIn(Slot.Girl_TShirt)!;
+        var first = PressNew(Slot.Girl_TShirt);
+        var firstCopy = doll.CopyOf(first)!;
+        var second = PressNew(Slot.Girl_TShirt);
+        var copy = doll.CopyOf(second)!;
+        Assert.False(firstCopy.SceneObject.ActiveSelf); // never shown, gone at once
+
+        Assert.True(game.RunUntil(() => Drawn(copy) || !Drawn(old)));
+        Assert.True(Drawn(copy));
+        Assert.False(Drawn(old));
+        Assert.Equal([second.templateId], RestoringDollState.Inst.tempSave.Where(e => e.full == first.templateId || e.full == second.templateId).Select(e => e.full));
+    }
+
+    [Fact]
+    public void A_picture_that_does_not_come_in_time_lets_the_swap_go_on()
+    {
+        doll.swapTimeoutSeconds = 0;
+        var old = ShownCopyIn(Slot.Girl_TShirt)!;
+        var copy = doll.CopyOf(PressNew(Slot.Girl_TShirt))!;
+        game.Frames(1);
+        Assert.False(doll.HasWaitingSwap);
+        Assert.False(Drawn(old));
+        Assert.True(game.RunUntil(() => Drawn(copy)), "the picture never came in after the swap");
+    }
+
+    /// <summary>Presses a free item of the girl's wardrobe that is not worn and takes the slot; answers it.</summary>
+    private EquippableItem PressNew(Slot slot)
+    {
+        for (var g = 0; g < screen.viewedItemGroups.Length; g++)
+        {
+            var item = screen.viewedItemGroups[g].items.FirstOrDefault(i =>
+                i.neededSlots.Contains(slot) && !i.inHeadAndBody && !i.locking && !i.inProgres && !doll.HasItemEquipped(i)
+                && doll.CopyOf(i) is null);
+            if (item is null) continue;
+            if (screen.selectedItemGroupIndex != g) screen.OnItemGroupBtnPressed(screen.btnItemGroups[g]);
+            screen.OnItemBtnPressed(screen.btnItems[Array.IndexOf(screen.itemsInSelectedGroup, item)]);
+            return item;
+        }
+        throw new InvalidOperationException($"no free item for {slot}");
+    }
+
+    private EquippableItem? ShownCopyIn(Slot slot) =>
+        doll.SceneObject.GetComponentsInChildren<EquippableItem>().FirstOrDefault(c => Drawn(c) && c.neededSlots.Contains(slot));
+
+    private bool Filled(Slot slot) => ShownCopyIn(slot) is not null;
+
+    /// <summary>Drawn now: on, with at least one renderer on that has a picture.</summary>
+    private static bool Drawn(EquippableItem copy) =>
+        copy && copy.SceneObject.ActiveInHierarchy
+        && copy.SceneObject.SelfAndDescendants().Any(o => o.ActiveInHierarchy && o.GetComponent<SpriteRenderer>() is { Enabled: true, Sprite: not null });
+}
