@@ -43,23 +43,48 @@ public class DressUpTests
         Assert.Contains(BoyTee + "(Clone)", boy);
         Assert.DoesNotContain("b_tee_star_sky(Clone)", boy); // his default T-shirt came off
 
+        // The next start puts the whole outfit back, in its colour, without a press.
         var dump = Path.Combine(data, "tree.json");
         var second = Script(data, "second.jsonl",
-            Click(2.0, "BtnItemGroup4"),
-            Drag(3.0, 500, ItemRowY, 40, ItemRowY),
-            Click(4.2, "BtnItem8"),
-            Shot(5.0, GameProcess.ArtifactPath("dress-again.png")),
-            $$"""{"t":5.2,"type":"dump","file":"{{dump}}"}""");
-        var r2 = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "5.6", "--script", second, "--window", "540x960");
+            Shot(2.0, GameProcess.ArtifactPath("dress-again.png")),
+            $$"""{"t":2.2,"type":"dump","file":"{{dump}}"}""");
+        var r2 = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "2.6", "--script", second, "--window", "540x960");
         Assert.True(r2.ExitCode == 0, r2.Output);
         Assert.True(r2.Logged("g_tee_tint_tint(Clone) have color count is " + ((float)hue).ToString(CultureInfo.CurrentCulture)), r2.Output);
         Assert.Equal(id, Convert.ToInt32(StoreSeed.Read(data, "CoupleIds0"), CultureInfo.InvariantCulture));
         Assert.Equal(1L, StoreSeed.Read(data, "CoupleIdsLenIntList"));
+        var tree = File.ReadAllText(dump);
+        Assert.Contains("g_tee_tint_tint(Clone)", ChildNames(tree, "Doll_girl_0"));
+        Assert.Contains(BoyTee + "(Clone)", ChildNames(tree, "Doll_boy_0"));
+        Assert.DoesNotContain("b_tee_star_sky(Clone)", ChildNames(tree, "Doll_boy_0"));
 
         // The girl's eyes show the green look without their group being opened.
         var looks = ActiveFlags(File.ReadAllText(dump), "g_eyes_round(Clone)");
         Assert.True(looks.GetValueOrDefault("Look_green"));
         Assert.False(looks.GetValueOrDefault("Look_brown", true));
+    }
+
+    [Fact]
+    public void An_item_put_on_is_there_after_the_game_is_killed_right_after()
+    {
+        var data = GameProcess.NewDataDir();
+        var signal = Path.Combine(data, "worn.json");
+        var first = Script(data, "wear.jsonl",
+            Click(2.0, "BtnBoy"),
+            Click(3.0, "BtnItemGroup3"),   // the boy's T-shirts
+            Click(4.0, "BtnItem1"),        // worn as the button is let go, the frame after
+            $$"""{"t":4.05,"type":"dump","file":"{{signal}}"}""");
+        var r1 = GameProcess.RunUntilKilled(Limit, () => File.Exists(signal),
+            "--data-dir", data, "--dress", "0", "--quit-after", "30", "--script", first, "--window", "540x960");
+        Assert.True(r1.ExitCode == -9, "not killed: " + r1.Output);
+
+        var dump = Path.Combine(data, "tree.json");
+        var second = Script(data, "look.jsonl", $$"""{"t":2.0,"type":"dump","file":"{{dump}}"}""");
+        var r2 = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "2.4", "--script", second, "--window", "540x960");
+        Assert.True(r2.ExitCode == 0, r2.Output);
+        var boy = ChildNames(File.ReadAllText(dump), "Doll_boy_0");
+        Assert.Contains(BoyTee + "(Clone)", boy);
+        Assert.DoesNotContain("b_tee_star_sky(Clone)", boy);
     }
 
     /// <summary>The names of every object below the first object with that name (worn items hang under its body and head).</summary>

@@ -51,7 +51,15 @@ public static class GameProcess
         return Path.Combine(d, name);
     }
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    /// <summary>
+    /// Runs the game and kills it outright (SIGKILL, nothing closed or saved) as soon as
+    /// <paramref name="killWhen"/> holds; the exit code is then -9.
+    /// </summary>
+    public static Result RunUntilKilled(TimeSpan timeout, Func<bool> killWhen, params string[] args) => Run(timeout, killWhen, args);
+
+    private static Result Run(TimeSpan timeout, Func<bool>? killWhen, string[] args)
     {
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -77,6 +85,20 @@ public static class GameProcess
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+        if (killWhen is not null)
+        {
+            var watch = Stopwatch.StartNew();
+            while (!p.HasExited && watch.Elapsed < timeout)
+            {
+                if (killWhen())
+                {
+                    p.Kill(entireProcessTree: true);
+                    p.WaitForExit();
+                    lock (output) return new Result(-9, output.ToString());
+                }
+                Thread.Sleep(1);
+            }
+        }
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);
