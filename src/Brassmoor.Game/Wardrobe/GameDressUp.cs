@@ -208,7 +208,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         PlayerPrefs.SetInt(PrefKeys.CurrentCoupleId, current_couple_id - 1);
         panelDollSelection?.SetActive(false);
 
-        if (doll_1) Destroy(doll_1!.SceneObject);
+        if (doll_1) leaving.Add(doll_1!);
         doll_1 = Templates.CoupleTemplates.Create(template.Id, coupleParent, wearDefaults: false)
             ?? throw new InvalidOperationException($"couple template {template.Id} could not be made");
         doll_1.screen = this;
@@ -227,6 +227,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
             itemsEquippedByDefault, city);
         RefreshEquipStateOfItemsPanel();
         if (!restored) Debug.Log($"couple {current_couple_id} starts in its default outfit");
+        if (!doll_1.HasWaitingSwap) RetireLeaving();
 
         PlayerPrefs.SetInt(PrefKeys.FirstLaunch, 1);
         StartRoutine(PictureAfterThreeFrames());
@@ -235,6 +236,26 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         colorChanger?.HideColor();
         StartRoutine(NewItemsStrip());
         RunOutfitCheck();
+    }
+
+    /// <summary>Couples still on show while the next one waits to appear whole, so the place is never seen empty.</summary>
+    private readonly List<Doll> leaving = new();
+
+    protected override void LateUpdate()
+    {
+        if (leaving.Count > 0 && !(doll_1 && doll_1!.HasWaitingSwap)) RetireLeaving();
+    }
+
+    private void RetireLeaving()
+    {
+        foreach (var old in leaving)
+        {
+            if (!old) continue;
+            old.DeactivateBg();
+            old.SceneObject.SetActive(false); // out of sight in the frame the next couple comes in
+            Destroy(old.SceneObject);
+        }
+        leaving.Clear();
     }
 
     private static void SetFace(Image? face, CatalogueData.FigureEntry? figure)
@@ -730,6 +751,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         RestoringDollState.Inst.SaveNow(current_couple_id);
         MakePicture(current_couple_id);
         if (doll_1) Destroy(doll_1!.SceneObject);
+        RetireLeaving();
         cityBackground?.Clear();
         doll_1 = null;
         OpenDoll.Instance?.ResetDollSelection();

@@ -75,6 +75,29 @@ public sealed class SwapTests : IDisposable
         Assert.True(game.RunUntil(() => Drawn(copy)), "the picture never came in after the swap");
     }
 
+    [Fact]
+    public void A_new_dressing_keeps_the_couple_on_show_until_the_next_one_appears_whole()
+    {
+        screen.DressFromOption(1);
+        var next = screen.doll_1!;
+        Assert.NotSame(doll, next);
+        Assert.True(next.HasWaitingSwap, "the next couple's pictures were ready at once; nothing was waited for");
+
+        var frames = new List<(bool Old, bool New)>();
+        for (var i = 0; i < 600 && next.HasWaitingSwap; i++)
+        {
+            game.Frames(1);
+            frames.Add((Shows(doll), Shows(next)));
+        }
+        Assert.False(next.HasWaitingSwap);
+        Assert.All(frames, f => Assert.True(f.Old != f.New)); // one couple at a time, never none
+        Assert.True(frames[^1].New);
+    }
+
+    private static bool Shows(Doll d) =>
+        d && d.SceneObject.ActiveInHierarchy
+        && d.SceneObject.SelfAndDescendants().Any(o => o.ActiveInHierarchy && o.GetComponent<SpriteRenderer>() is { Enabled: true, Sprite: not null });
+
     /// <summary>Presses a free item of the girl's wardrobe that is not worn and takes the slot; answers it.</summary>
     private EquippableItem PressNew(Slot slot)
     {
