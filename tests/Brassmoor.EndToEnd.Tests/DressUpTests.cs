@@ -87,6 +87,41 @@ public class DressUpTests
         Assert.DoesNotContain("b_tee_star_sky(Clone)", boy);
     }
 
+    /// <summary>
+    /// A hair swap and a T-shirt swap, a screenshot every frame: the probed spot (the top of the head,
+    /// the chest) shows the old item or the new one in each, never the head or the body beneath.
+    /// </summary>
+    [Theory]
+    [InlineData("hair", "BtnItemGroup0", "BtnItem1", 215, 395)] // long brown hair → orange pigtails
+    [InlineData("top", "BtnItemGroup4", "BtnItem2", 255, 520)] // the pink T-shirt → the lilac one
+    public void A_swap_shows_the_old_item_or_the_new_one_in_every_frame(string name, string group, string item, int x, int y)
+    {
+        var data = GameProcess.NewDataDir();
+        var lines = new List<string> { Click(1.0, group), Click(2.0, item) };
+        var shots = new List<string>();
+        for (var t = 1.9; t < 2.5; t += 0.005)
+        {
+            var file = Path.Combine(data, $"{name}-{shots.Count:000}.png");
+            shots.Add(file);
+            lines.Add(Shot(t, file));
+        }
+        var script = Script(data, "swap.jsonl", lines.ToArray());
+        var r = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "2.7", "--script", script, "--window", "540x960");
+        Assert.True(r.ExitCode == 0, r.Output);
+
+        var probes = shots.Where(File.Exists).Select(f => (File: f, Colour: Screenshots.MeanColour(f, x, y, 3))).ToList();
+        Assert.True(probes.Count > 20, $"only {probes.Count} screenshots");
+        var before = probes[0].Colour;
+        var after = probes[^1].Colour;
+        Assert.True(Screenshots.Distance(before, after) > 60, $"{name}: the item did not change ({before} → {after})");
+        foreach (var (file, colour) in probes)
+        {
+            var nearer = Math.Min(Screenshots.Distance(colour, before), Screenshots.Distance(colour, after));
+            if (nearer > 40) File.Copy(file, GameProcess.ArtifactPath($"swap-{name}-gap.png"), true);
+            Assert.True(nearer <= 40, $"{Path.GetFileName(file)} shows neither item at ({x}, {y}): {colour}, before {before}, after {after}");
+        }
+    }
+
     /// <summary>The names of every object below the first object with that name (worn items hang under its body and head).</summary>
     private static IReadOnlyCollection<string> ChildNames(string json, string parent)
     {
