@@ -74,6 +74,7 @@ public sealed class GameDressUpScene : ISceneBuilder
         var roster = controllerObject.AddComponent<OpenDoll>();
         var check = controllerObject.AddComponent<CheckItemComplect>();
         game.checkItemComplect = check;
+        controllerObject.AddComponent<DressUpFeedback>();
 
         BuildRows(game, root);
         yield return null;
