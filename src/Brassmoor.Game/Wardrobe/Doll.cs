@@ -1,10 +1,10 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Brassmoor.Engine.Input;
 using Brassmoor.Engine.Logging;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.Tweens;
 using Brassmoor.Game.Core;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Brassmoor.Game.Wardrobe;
 
