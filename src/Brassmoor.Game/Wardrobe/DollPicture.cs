@@ -18,6 +18,9 @@ public sealed class DollPicture : Component
     /// <summary>The picture was asked for and has not answered yet (a failed load answers too).</summary>
     public bool Waiting => asked && !answered;
 
+    /// <summary>Raised once, in the frame the picture answers (its sprite is set by then, unless it failed).</summary>
+    public event Action? Answered;
+
     protected override void OnEnable() => Load();
 
     public void Load()
@@ -30,6 +33,9 @@ public sealed class DollPicture : Component
         {
             answered = true;
             if (renderer && s is not null) renderer.Sprite = s;
+            var then = Answered;
+            Answered = null;
+            then?.Invoke();
         });
     }
 }

@@ -98,6 +98,30 @@ public sealed class SwapTests : IDisposable
         d && d.SceneObject.ActiveInHierarchy
         && d.SceneObject.SelfAndDescendants().Any(o => o.ActiveInHierarchy && o.GetComponent<SpriteRenderer>() is { Enabled: true, Sprite: not null });
 
+    [Fact]
+    public void A_new_eye_look_shows_in_the_frame_the_old_one_goes()
+    {
+        var g = Array.FindIndex(screen.viewedItemGroups, gr => gr.items.Any(i => i.haveChangedIcons && doll.CopyOf(i) is not null));
+        screen.OnItemGroupBtnPressed(screen.btnItemGroups[g]);
+        var eyes = screen.viewedItemGroups[g].items.Select(i => doll.CopyOf(i)).First(c => c is not null)!;
+        var looks = VariantChooser.FindLooks(eyes.SceneObject).ToList();
+        var old = looks.Single(l => l.ActiveSelf);
+        var chosen = looks[(looks.IndexOf(old) + 1) % looks.Count];
+        screen.colorPanelItems!.OnItemBtnPressed(screen.colorPanelItems.btnItems[looks.IndexOf(chosen)]);
+
+        var frames = new List<(bool Old, bool New)>();
+        for (var i = 0; i < 600 && !LookDrawn(chosen); i++)
+        {
+            game.Frames(1);
+            frames.Add((LookDrawn(old), LookDrawn(chosen)));
+        }
+        Assert.NotEmpty(frames); // the chosen look was not drawn at the press
+        Assert.All(frames, f => Assert.True(f.Old != f.New));
+    }
+
+    private static bool LookDrawn(Brassmoor.Engine.Scenes.SceneObject look) =>
+        look.ActiveInHierarchy && look.SelfAndDescendants().Any(o => o.ActiveInHierarchy && o.GetComponent<SpriteRenderer>() is { Enabled: true, Sprite: not null });
+
     /// <summary>Presses a free item of the girl's wardrobe that is not worn and takes the slot; answers it.</summary>
     private EquippableItem PressNew(Slot slot)
     {
