@@ -52,6 +52,24 @@ public sealed class GameHarness : IDisposable
     }
 
     /// <summary>
+    /// Runs frames, about a millisecond of real time apart, until the condition holds or
+    /// <paramref name="realSeconds"/> of real time have passed: for waits on work off the main thread
+    /// (rasters), which the manual clock does not measure. <paramref name="eachFrame"/> sees every frame.
+    /// </summary>
+    public bool RunUntilReal(Func<bool> condition, double realSeconds = 20, Action? eachFrame = null)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > realSeconds) return false;
+            App.RunFrame();
+            eachFrame?.Invoke();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>
     /// The player's next session on the same data folder: after a normal close, or after a crash
     /// (the process gone without closing anything, so only what was committed is on disk).
     /// </summary>

@@ -17,7 +17,7 @@ public sealed class SwapTests : IDisposable
     public SwapTests()
     {
         game = GameHarness.Start(dress: 2);
-        Assert.True(game.RunUntil(() => GameDressUp.Live?.doll_1 is { HasWaitingSwap: false }), "the couple did not appear");
+        Assert.True(game.RunUntilReal(() => GameDressUp.Live?.doll_1 is { HasWaitingSwap: false }), "the couple did not appear");
         screen = GameDressUp.Live!;
         doll = screen.doll_1!;
     }
@@ -37,12 +37,8 @@ public sealed class SwapTests : IDisposable
         var copy = doll.CopyOf(item)!;
 
         var frames = new List<(bool Filled, bool New, bool Old)>();
-        for (var i = 0; i < 600 && !Drawn(copy); i++)
-        {
-            game.Frames(1);
-            frames.Add((Filled(slot), Drawn(copy), Drawn(old)));
-        }
-        Assert.True(Drawn(copy), "the new item never showed");
+        Assert.True(game.RunUntilReal(() => Drawn(copy), eachFrame: () => frames.Add((Filled(slot), Drawn(copy), Drawn(old)))),
+            "the new item never showed");
         Assert.All(frames, f => Assert.True(f.Filled));
         Assert.All(frames, f => Assert.True(f.New != f.Old)); // never both, never neither
     }
@@ -57,7 +53,7 @@ public sealed class SwapTests : IDisposable
         var copy = doll.CopyOf(second)!;
         Assert.False(firstCopy.SceneObject.ActiveSelf); // never shown, gone at once
 
-        Assert.True(game.RunUntil(() => Drawn(copy) || !Drawn(old)));
+        Assert.True(game.RunUntilReal(() => Drawn(copy) || !Drawn(old)));
         Assert.True(Drawn(copy));
         Assert.False(Drawn(old));
         Assert.Equal([second.templateId], RestoringDollState.Inst.tempSave.Where(e => e.full == first.templateId || e.full == second.templateId).Select(e => e.full));
@@ -72,7 +68,7 @@ public sealed class SwapTests : IDisposable
         game.Frames(1);
         Assert.False(doll.HasWaitingSwap);
         Assert.False(Drawn(old));
-        Assert.True(game.RunUntil(() => Drawn(copy)), "the picture never came in after the swap");
+        Assert.True(game.RunUntilReal(() => Drawn(copy)), "the picture never came in after the swap");
     }
 
     [Fact]
@@ -84,12 +80,7 @@ public sealed class SwapTests : IDisposable
         Assert.True(next.HasWaitingSwap, "the next couple's pictures were ready at once; nothing was waited for");
 
         var frames = new List<(bool Old, bool New)>();
-        for (var i = 0; i < 600 && next.HasWaitingSwap; i++)
-        {
-            game.Frames(1);
-            frames.Add((Shows(doll), Shows(next)));
-        }
-        Assert.False(next.HasWaitingSwap);
+        Assert.True(game.RunUntilReal(() => !next.HasWaitingSwap, eachFrame: () => frames.Add((Shows(doll), Shows(next)))));
         Assert.All(frames, f => Assert.True(f.Old != f.New)); // one couple at a time, never none
         Assert.True(frames[^1].New);
     }
@@ -110,11 +101,7 @@ public sealed class SwapTests : IDisposable
         screen.colorPanelItems!.OnItemBtnPressed(screen.colorPanelItems.btnItems[looks.IndexOf(chosen)]);
 
         var frames = new List<(bool Old, bool New)>();
-        for (var i = 0; i < 600 && !LookDrawn(chosen); i++)
-        {
-            game.Frames(1);
-            frames.Add((LookDrawn(old), LookDrawn(chosen)));
-        }
+        Assert.True(game.RunUntilReal(() => LookDrawn(chosen), eachFrame: () => frames.Add((LookDrawn(old), LookDrawn(chosen)))));
         Assert.NotEmpty(frames); // the chosen look was not drawn at the press
         Assert.All(frames, f => Assert.True(f.Old != f.New));
     }
