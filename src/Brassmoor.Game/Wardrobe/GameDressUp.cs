@@ -393,20 +393,22 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         Locking.Instance.index_group = index;
         selectedItemGroupIndex = index;
         itemsInSelectedGroup = viewedItemGroups[index].items;
-        WarmGroupPictures(viewedItemGroups[index], index);
+        var aimed = !(index == 0 && new_start);
+        // Pictures are drawn at the size of the view they are worn in: the group's, or the one on show.
+        var viewSize = aimed ? CameraMarkerFor(index)?.Size ?? defaultCameraOrthoSize : cam ? cam!.OrthographicSize : defaultCameraOrthoSize;
+        WarmGroupPictures(viewedItemGroups[index], viewSize);
         RebuildItemButtons();
         RefreshSelectedStateOfItemGroupsPanel();
-        if (!(index == 0 && new_start)) SetCameraParamsForItemGroup(index);
+        if (aimed) SetCameraParamsForItemGroup(index);
     }
 
     /// <summary>
     /// Rasterises the group's item pictures in the background as soon as the group is chosen, at the
-    /// size they will be drawn once the camera has moved to the group, so a press on one of its buttons
+    /// size they are drawn in a view of <paramref name="orthoSize"/>, so a press on one of its buttons
     /// finds the pictures ready and the item goes on in the same frame.
     /// </summary>
-    public void WarmGroupPictures(EquippableItemGroup group, int groupIndex)
+    public void WarmGroupPictures(EquippableItemGroup group, float orthoSize)
     {
-        var orthoSize = CameraMarkerFor(groupIndex)?.Size ?? defaultCameraOrthoSize;
         var targetHeight = cam ? cam!.TargetHeight : 0;
         foreach (var item in group.items)
         {
