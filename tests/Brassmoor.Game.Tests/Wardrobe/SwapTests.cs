@@ -20,6 +20,9 @@ public sealed class SwapTests : IDisposable
         Assert.True(game.RunUntilReal(() => GameDressUp.Live?.doll_1 is { HasWaitingSwap: false }), "the couple did not appear");
         screen = GameDressUp.Live!;
         doll = screen.doll_1!;
+        // The camera jumps to a chosen group, so a press right after the choice asks for pictures
+        // at the group's size, which are still being drawn.
+        screen.cameraTransitionDurationSec = 0;
     }
 
     public void Dispose() => game.Dispose();
@@ -118,7 +121,7 @@ public sealed class SwapTests : IDisposable
                 i.neededSlots.Contains(slot) && !i.inHeadAndBody && !i.locking && !i.inProgres && !doll.HasItemEquipped(i)
                 && doll.CopyOf(i) is null);
             if (item is null) continue;
-            if (screen.selectedItemGroupIndex != g) screen.OnItemGroupBtnPressed(screen.btnItemGroups[g]);
+            screen.OnItemGroupBtnPressed(screen.btnItemGroups[g]);
             screen.OnItemBtnPressed(screen.btnItems[Array.IndexOf(screen.itemsInSelectedGroup, item)]);
             return item;
         }
