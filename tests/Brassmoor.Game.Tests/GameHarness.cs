@@ -79,7 +79,9 @@ public sealed class GameHarness : IDisposable
     public GameHarness Restart(bool crash = false, int? dress = null)
     {
         handedOn = true;
-        if (!crash) App.Dispose();
+        // A crash a frame later: the store's writer has had that frame to save what the last one handed it.
+        if (crash) PlayerPrefs.Store.Flush(TimeSpan.FromSeconds(5));
+        else App.Dispose();
         return new GameHarness(DataDir, null, null, dress);
     }
 

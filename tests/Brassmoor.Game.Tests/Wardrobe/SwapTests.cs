@@ -122,6 +122,8 @@ public sealed class SwapTests : IDisposable
                 && doll.CopyOf(i) is null);
             if (item is null) continue;
             screen.OnItemGroupBtnPressed(screen.btnItemGroups[g]);
+            // Rasters drawn ahead and not on show yet are let go, so the press waits for its pictures.
+            Brassmoor.Engine.Assets.SpriteLoader.UnloadUnused();
             screen.OnItemBtnPressed(screen.btnItems[Array.IndexOf(screen.itemsInSelectedGroup, item)]);
             return item;
         }
