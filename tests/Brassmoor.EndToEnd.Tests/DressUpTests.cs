@@ -88,38 +88,58 @@ public class DressUpTests
     }
 
     /// <summary>
-    /// A hair swap and a T-shirt swap, a screenshot every frame: the probed spot (the top of the head,
-    /// the chest) shows the old item or the new one in each, never the head or the body beneath.
+    /// A hair swap and a T-shirt swap, the scene tree written every frame: in each frame the girl
+    /// shows the old item or the new one, never neither (the head or the body beneath) and never both.
     /// </summary>
     [Theory]
-    [InlineData("hair", "BtnItemGroup0", "BtnItem1", 215, 395)] // long brown hair → orange pigtails
-    [InlineData("top", "BtnItemGroup4", "BtnItem2", 255, 520)] // the pink T-shirt → the lilac one
-    public void A_swap_shows_the_old_item_or_the_new_one_in_every_frame(string name, string group, string item, int x, int y)
+    [InlineData("hair", "BtnItemGroup0", "BtnItem1")] // long brown hair → orange pigtails
+    [InlineData("top", "BtnItemGroup4", "BtnItem2")] // the pink T-shirt → the lilac one
+    public void A_swap_shows_the_old_item_or_the_new_one_in_every_frame(string name, string group, string item)
     {
         var data = GameProcess.NewDataDir();
         var lines = new List<string> { Click(1.0, group), Click(2.0, item) };
-        var shots = new List<string>();
-        for (var t = 1.9; t < 2.5; t += 0.005)
+        var dumps = new List<string>();
+        for (var t = 1.95; t < 2.4; t += 0.005)
         {
-            var file = Path.Combine(data, $"{name}-{shots.Count:000}.png");
-            shots.Add(file);
-            lines.Add(Shot(t, file));
+            var file = Path.Combine(data, $"{name}-{dumps.Count:000}.json");
+            dumps.Add(file);
+            lines.Add($$"""{"t":{{T(t)}},"type":"dump","file":"{{file}}"}""");
         }
         var script = Script(data, "swap.jsonl", lines.ToArray());
-        var r = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "2.7", "--script", script, "--window", "540x960");
+        var r = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "2.6", "--script", script, "--window", "540x960");
         Assert.True(r.ExitCode == 0, r.Output);
 
-        var probes = shots.Where(File.Exists).Select(f => (File: f, Colour: Screenshots.MeanColour(f, x, y, 3))).ToList();
-        Assert.True(probes.Count > 20, $"only {probes.Count} screenshots");
-        var before = probes[0].Colour;
-        var after = probes[^1].Colour;
-        Assert.True(Screenshots.Distance(before, after) > 60, $"{name}: the item did not change ({before} → {after})");
-        foreach (var (file, colour) in probes)
+        var frames = dumps.Where(File.Exists).Select(f => DrawnItems(File.ReadAllText(f), "Doll_girl_0")).ToList();
+        Assert.True(frames.Count > 20, $"only {frames.Count} frames written");
+        var gone = Assert.Single(frames[0].Except(frames[^1]));
+        var come = Assert.Single(frames[^1].Except(frames[0]));
+        Assert.All(frames, f => Assert.True(f.Contains(gone) != f.Contains(come), $"{name}: {gone} and {come} both or neither on show"));
+    }
+
+    /// <summary>The worn copies below a figure with at least one picture drawn.</summary>
+    private static HashSet<string> DrawnItems(string json, string figure)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var found = Find(doc.RootElement, figure) ?? throw new InvalidOperationException(figure + " is not in the dump");
+        var drawn = new HashSet<string>();
+        static bool AnyDrawn(JsonElement e) =>
+            (e.TryGetProperty("drawn", out var d) && d.GetBoolean() && e.GetProperty("activeInHierarchy").GetBoolean())
+            || (e.TryGetProperty("children", out var cs) && cs.EnumerateArray().Any(AnyDrawn));
+        void Walk(JsonElement e)
         {
-            var nearer = Math.Min(Screenshots.Distance(colour, before), Screenshots.Distance(colour, after));
-            if (nearer > 40) File.Copy(file, GameProcess.ArtifactPath($"swap-{name}-gap.png"), true);
-            Assert.True(nearer <= 40, $"{Path.GetFileName(file)} shows neither item at ({x}, {y}): {colour}, before {before}, after {after}");
+            if (!e.TryGetProperty("children", out var children)) return;
+            foreach (var c in children.EnumerateArray())
+            {
+                var n = c.GetProperty("name").GetString()!;
+                if (n.EndsWith("(Clone)", StringComparison.Ordinal))
+                {
+                    if (c.GetProperty("activeInHierarchy").GetBoolean() && AnyDrawn(c)) drawn.Add(n);
+                }
+                else Walk(c);
+            }
         }
+        Walk(found);
+        return drawn;
     }
 
     /// <summary>The names of every object below the first object with that name (worn items hang under its body and head).</summary>
