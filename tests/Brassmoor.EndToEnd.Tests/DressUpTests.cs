@@ -99,14 +99,14 @@ public class DressUpTests
         var data = GameProcess.NewDataDir();
         var lines = new List<string> { Click(1.0, group), Click(2.0, item) };
         var dumps = new List<string>();
-        for (var t = 1.95; t < 2.4; t += 0.005)
+        for (var t = 1.95; t < 3.0; t += 0.005)
         {
             var file = Path.Combine(data, $"{name}-{dumps.Count:000}.json");
             dumps.Add(file);
             lines.Add($$"""{"t":{{T(t)}},"type":"dump","file":"{{file}}"}""");
         }
         var script = Script(data, "swap.jsonl", lines.ToArray());
-        var r = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "2.6", "--script", script, "--window", "540x960");
+        var r = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "3.2", "--script", script, "--window", "540x960");
         Assert.True(r.ExitCode == 0, r.Output);
 
         var frames = dumps.Where(File.Exists).Select(f => DrawnItems(File.ReadAllText(f), "Doll_girl_0")).ToList();
