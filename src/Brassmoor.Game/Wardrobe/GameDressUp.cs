@@ -400,7 +400,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         itemsInSelectedGroup = viewedItemGroups[index].items;
         var aimed = !(index == 0 && new_start);
         // Pictures are drawn at the size of the view they are worn in: the group's, or the one on show.
-        var viewSize = aimed ? CameraMarkerFor(index)?.Size ?? defaultCameraOrthoSize : cam ? cam!.OrthographicSize : defaultCameraOrthoSize;
+        var viewSize = aimed ? GroupView(index)?.Size ?? defaultCameraOrthoSize : cam ? cam!.OrthographicSize : defaultCameraOrthoSize;
         WarmGroupPictures(viewedItemGroups[index], viewSize);
         RebuildItemButtons();
         RefreshSelectedStateOfItemGroupsPanel();
@@ -414,7 +414,8 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     /// </summary>
     public void WarmGroupPictures(EquippableItemGroup group, float orthoSize)
     {
-        var targetHeight = cam ? cam!.TargetHeight : 0;
+        // The camera's pixels per world unit scale with the inverse of its size, as pictures are drawn.
+        var pixelsPerUnit = cam && cam!.OrthographicSize > 0 && orthoSize > 0 ? cam.PixelsPerUnit * cam.OrthographicSize / orthoSize : 0;
         foreach (var item in group.items)
         {
             if (!item) continue;
@@ -423,9 +424,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
                 if (o.GetComponent<ItemArt>() is not { picture: { } p } art) continue;
                 var frame = ItemDrawing.FrameOf(art.gender);
                 var scale = doll_1 && doll_1!.PlaceFor(item) is { } place ? MathF.Abs(place.LossyScale.Y) : 1f;
-                var pixels = targetHeight > 0 && orthoSize > 0
-                    ? frame.Y / ItemDrawing.UnitsPerWorldUnit * targetHeight / (2f * orthoSize) * scale
-                    : 1024f;
+                var pixels = pixelsPerUnit > 0 ? frame.Y / ItemDrawing.UnitsPerWorldUnit * pixelsPerUnit * scale : 1024f;
                 Brassmoor.Engine.Assets.SpriteLoader.LoadAsync(p.TexturePath, pixels, _ => { });
             }
         }
@@ -665,12 +664,15 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         return (new Vector3(p.X, p.Y, defaultCameraPos.Z), m.OrthoSize * FrameUnit);
     }
 
+    /// <summary>The view the camera moves to for a group, as the layout frames its marker; none for the default view.</summary>
+    public (Vector3 Position, float Size)? GroupView(int index) =>
+        CameraMarkerFor(index) is { } marker ? cameraFraming?.Invoke(marker.Position, marker.Size) ?? marker : null;
+
     public void SetCameraParamsForItemGroup(int index)
     {
-        if (CameraMarkerFor(index) is { } marker)
+        if (GroupView(index) is { } view)
         {
             canMoveCam = false;
-            var view = cameraFraming?.Invoke(marker.Position, marker.Size) ?? marker;
             LerpCameraToPosAndSize(view.Position, view.Size);
         }
         else
