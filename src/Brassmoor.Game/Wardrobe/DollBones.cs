@@ -25,6 +25,8 @@ public sealed class DollBones : Component
     /// <summary>The scene whose registry went; the next scene's dress-up canvas gets its own.</summary>
     private static Scene? destroyedIn;
 
+    internal static void ResetStatics() => (_instance, destroy) = (null, false);
+
     public static DollBones? Inst
     {
         get
