@@ -59,6 +59,7 @@ public static class EventSystem
         // The interface's other statics start afresh with the event system.
         Canvas.DefaultWorldCamera = null;
         Clipboard.Current = new MemoryClipboard();
+        Button.ResetClickHooks();
     }
 
     /// <summary>Adds a raycaster (world colliders); lower priorities are asked first, the interface is 0.</summary>

@@ -28,11 +28,19 @@ public class InputScriptTests
     {
         using var f = new EngineFixture();
         var path = Path.GetTempFileName();
-        File.WriteAllLines(path, new[] { "{not json", """{"t":0,"type":"click","x":10,"y":20}""" });
+        File.WriteAllLines(path, new[]
+        {
+            "{not json",
+            """{"t":0,"type":"drag","x":1,"y":1,"to":[]}""",
+            """{"t":0,"type":"drag","x":1,"y":1,"to":[5]}""",
+            """{"t":0,"type":"drag","x":1,"y":1,"to":[5,6],"seconds":-1}""",
+            """{"t":0,"type":"key","key":"12345"}""",
+            """{"t":0,"type":"click","x":10,"y":20}""",
+        });
         using var log = new Brassmoor.Engine.Logging.LogCapture();
         var script = InputScript.Load(path, _ => null);
         Input.Input.AddOverlay(script);
-        Assert.True(log.Contains("line 1"));
+        for (var line = 1; line <= 5; line++) Assert.True(log.Contains($"line {line}:"), $"line {line} was not reported");
         var presses = 0;
         for (var i = 0; i < 3; i++)
         {
