@@ -31,6 +31,11 @@ public sealed class TextGoldCounter : Widget
     public GoldCounter goldCounter = GoldCounter.Inst;
     public RoutineHandle? cor;
     public int lastCount;
+    /// <summary>
+    /// Whether showing up pays a pending debit. The rating panel's own display does not: it appears
+    /// with the rating whose gold the chest is about to pay, and would otherwise leave the chest empty.
+    /// </summary>
+    public bool PaysDebitOnStart = true;
 
     public event Action? Clicked;
 
@@ -39,7 +44,7 @@ public sealed class TextGoldCounter : Widget
 
     protected override void OnBuild()
     {
-        RectTransform.SizeDelta = new(320, Height);
+        RectTransform.SizeDelta = new(260, Height);
         Card = Own<Image>();
         Card.Sprite = UiKit.Card;
         Card.Type = ImageType.Sliced;
@@ -79,7 +84,7 @@ public sealed class TextGoldCounter : Widget
         if (mytext is null) Debug.LogError("GoldTextisNull");
         // The debit is paid by the first payer; a display showing up is one. Paid before this display
         // joins, so it shows the new balance at once instead of counting to it.
-        goldCounter.PayDebet();
+        if (PaysDebitOnStart) goldCounter.PayDebet();
         goldCounter.Register(this);
         ghostText.SceneObject.SetActive(false);
         lastCount = goldCounter.CoinsCount;

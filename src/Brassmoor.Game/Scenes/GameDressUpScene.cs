@@ -5,6 +5,7 @@ using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.Core;
+using Brassmoor.Game.Economy;
 using Brassmoor.Game.Couples;
 using Brassmoor.Game.Life;
 using Brassmoor.Game.Progress;
@@ -128,6 +129,7 @@ public sealed class GameDressUpScene : ISceneBuilder
         LocalizedText.Bind(title, "ui_title_dress_up");
         layout.Title = title;
         layout.Corner = SettingsCorner.Create(screen, root);
+        var levelPanel = BuildWallet(layout, screen, root);
 
         var strip = Widget.Create<CoupleStrip>("PanelDollSelection", screen, s =>
             s.Couples = catalogue.Couples.Select(c => ("Couple" + c.Id, Avatar(c.Figures.Girl))).ToList());
@@ -136,6 +138,17 @@ public sealed class GameDressUpScene : ISceneBuilder
         game.panelDollSelection = strip.SceneObject;
         game.scrollRectDoll = strip.Scroll;
         game.coupleStrip = strip.Row;
+
+        var ratePanel = Widget.Create<RatePanel>("panel_RATE", root);
+        ratePanel.Bind(ItemForStars.Instance, check);
+        ratePanel.Ended += () =>
+        {
+            ratePanel.Rate.BtnCloseRate();
+            game.BtnEndOfRate();
+        };
+        ratePanel.SceneObject.SetActive(false);
+        game.ratePanel = ratePanel.Rate;
+        levelPanel.isRate = false;
 
         // The question's veil comes to the front of the whole canvas whenever it shows.
         var veil = Veil.Create("PopupUnequipQ", root);
@@ -194,10 +207,33 @@ public sealed class GameDressUpScene : ISceneBuilder
         scenes.Add("BtnComposition", UiKit.Picture("picture-frame.svg", 128), game.OpenCompositionScene, "ui_btn_pictures");
         scenes.Add("BtnGiftRoom", UiKit.Picture("gift.svg", 128), game.OpenGiftRoomScene, "ui_btn_gift_room");
         scenes.Add("BtnPetsTower", UiKit.Picture("paw.svg", 128), game.OpenPetTowerScene, "ui_btn_pets_tower");
-        var rate = scenes.Add("BtnRate", UiKit.Picture("star-filled.svg", 128), () => { });
+        var rate = scenes.Add("BtnRate", UiKit.Picture("star-filled.svg", 128), () => game.ratePanel?.BtnRate());
         check.btnRate = rate.SceneObject;
         rate.SceneObject.SetActive(false);
         layout.SceneButtons = scenes;
+    }
+
+    /// <summary>The level badge and the gold display in the top bar; the level panel the badge opens, over a veil.</summary>
+    private static LevelSostInPanelRate BuildWallet(DressUpLayout layout, Transform screen, Transform root)
+    {
+        var wallet = UiFactory.Rect("Wallet", screen);
+        var row = wallet.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 16;
+        row.ChildAlignment = TextAnchor.MiddleRight;
+        row.ChildControlWidth = row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        var badge = Widget.Create<LevelCounter>("LevelCounter", wallet);
+        var gold = Widget.Create<TextGoldCounter>("GoldCounter", wallet);
+        layout.Wallet = wallet;
+
+        var veil = Veil.Create("LevelPopup", root);
+        var panel = Widget.Create<LevelSostInPanelRate>("LevelSostInPanelRate", veil.Transform);
+        panel.RectTransform.Place(new(0.5f, 0.5f), default, new(720, 760));
+        panel.SceneObject.AddComponent<ScaleToFit>();
+        panel.PopupHost = veil.SceneObject;
+        veil.SceneObject.AddComponent<Button>().OnClick.AddListener(panel.ShowOnClick);
+        badge.Panel = panel;
+        return panel;
     }
 
     private static Sprite? Avatar(CatalogueData.FigureEntry? figure) =>

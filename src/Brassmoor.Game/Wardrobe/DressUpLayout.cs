@@ -20,11 +20,14 @@ public sealed class DressUpLayout : Brassmoor.Engine.Scenes.Component, ILayoutSe
 {
     public const float Margin = 24f;
     public const float Gap = 16f;
+    public const float MinTitleWidth = 260f;
     /// <summary>The narrowest shape the camera's frame keeps: the couple's own, with a little air.</summary>
     public const float StageMinAspect = 0.5625f;
 
     public Text? Title;
     public SettingsCorner? Corner;
+    /// <summary>The level badge and the gold display, in the top bar left of the corner.</summary>
+    public RectTransform? Wallet;
     public Image? Shelf;
     public WardrobeRow? GroupRow;
     public WardrobeRow? ItemRow;
@@ -62,7 +65,17 @@ public sealed class DressUpLayout : Brassmoor.Engine.Scenes.Component, ILayoutSe
             : new Vector2(LayoutUtility.GetPreferredSize(Corner.RectTransform, 0), LayoutUtility.GetPreferredSize(Corner.RectTransform, 1));
         Corner?.RectTransform.Place(new(1, 1), new(-Margin, -Margin), cornerSize);
         var barHeight = MathF.Max(cornerSize.Y, 110f);
-        Title?.RectTransform.Place(new(0, 1), new(Margin, -Margin), new(MathF.Max(100, w - 2 * Margin - cornerSize.X - Gap), barHeight));
+        var walletWidth = 0f;
+        if (Wallet is not null)
+        {
+            walletWidth = LayoutUtility.GetPreferredSize(Wallet, 0);
+            Wallet.Place(new(1, 1), new(-Margin - cornerSize.X - Gap, -Margin), new(walletWidth, barHeight), new(1, 1));
+            walletWidth += Gap;
+        }
+        var titleWidth = w - 2 * Margin - cornerSize.X - Gap - walletWidth;
+        // In a narrow window the wallet takes the title's place rather than squeezing it unreadable.
+        Title?.SceneObject.SetActive(titleWidth >= MinTitleWidth);
+        Title?.RectTransform.Place(new(0, 1), new(Margin, -Margin), new(MathF.Max(100, titleWidth), barHeight));
         var top = Margin + barHeight + Gap;
         var columnWidth = (DollButtons?.MaxSize ?? 170f) * 1.26f;
 

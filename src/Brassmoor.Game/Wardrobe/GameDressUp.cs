@@ -90,6 +90,8 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     public ClorChange? colorChanger;
     public ColorPanelItems? colorPanelItems;
     public CheckItemComplect? checkItemComplect;
+    /// <summary>The rating panel the rate button opens.</summary>
+    public Rate? ratePanel;
     public TouchScreen? touchScreen;
     public backg? cityBackground;
     public bool dollInsteadOfSelector;
