@@ -150,6 +150,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         game.ratePanel = ratePanel.Rate;
         levelPanel.isRate = false;
 
+        ShopDialogs.Create(root);
+
         // The question's veil comes to the front of the whole canvas whenever it shows.
         var veil = Veil.Create("PopupUnequipQ", root);
         veil.Shade!.Color = Palette.Ink.WithAlpha(0.35f);
