@@ -717,19 +717,36 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         Brassmoor.Engine.Assets.Resources.UnloadUnusedAssets();
     }
 
-    /// <summary>The end of a rated dressing: the outfit is stored and the couple goes back to the roster.</summary>
+    /// <summary>
+    /// The end of a rated dressing: under a short cover (and an interstitial once the tutorial is done)
+    /// the outfit and the picture are stored, the couple goes, any gold still owed is paid, and the
+    /// roster shows again.
+    /// </summary>
     public void BtnEndOfRate()
     {
         panelEnumCity?.SetActive(false);
         colorPanelItems?.ShowPanel(false);
+        if (LoadingScreen.Instance is { } cover) cover.LoadResurces(AfterRate);
+        else AfterRate();
+        if (Prefs.IsTutor_Complete) ads?.ShowInterstitial(() => { });
+    }
+
+    private void AfterRate()
+    {
+        if (!doll_1) return; // ended already
         RestoringDollState.Inst.SaveNow(current_couple_id);
         MakePicture(current_couple_id);
-        if (doll_1) Destroy(doll_1!.SceneObject);
         cityBackground?.Clear();
+        Destroy(doll_1!.SceneObject);
         doll_1 = null;
+        panelDollSelection?.SetActive(true);
+        panelDollSelectionBg?.SetActive(true);
         OpenDoll.Instance?.ResetDollSelection();
         PlayerPrefs.DeleteKey(PrefKeys.GroupIndex);
+        if (OpenDoll.Instance?.icon_girl is { } girlIcon && girlIcon) girlIcon.SetActive(false);
+        Economy.GoldCounter.Inst.PayDebet();
         ResetDressUp();
+        ads?.Resume(Ads.AdsType.Banner, this);
     }
 
     public void PressIntroButton()

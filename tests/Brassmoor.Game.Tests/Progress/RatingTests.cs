@@ -90,7 +90,9 @@ public sealed class RatingTests : IDisposable
         Tap("btnEndRate");
         Assert.True(game.RunUntil(() => screen.doll_1 is null, 2), "the couple stayed");
         Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.True(screen.panelDollSelection!.ActiveSelf); // the roster, not an empty stage
         Assert.Equal(1100, Prefs.CountGold);
+        Assert.True(RestoringDollState.Inst.GetSavedCount(screen.current_couple_id) > 0, "the outfit was not stored");
     }
 
     [Fact]
@@ -123,6 +125,6 @@ public sealed class RatingTests : IDisposable
         var centre = Canvas.Of(girl)!.ScreenRectOf((RectTransform)girl.Transform).Center;
         var hit = EventSystem.Raycast(centre);
         Assert.NotNull(hit);
-        Assert.Equal("panel_RATE", hit!.SceneObject.Name);
+        Assert.NotNull(hit!.SceneObject.GetComponentInParent<RatePanel>()); // the panel's shade or frame, never the button
     }
 }
