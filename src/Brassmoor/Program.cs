@@ -50,11 +50,17 @@ else
         Width = options.Window?.Width,
         Height = options.Window?.Height,
         VSync = !options.NoVsync,
+        // The window library can fail past the point of returning; its reason still reaches the player.
+        StartFailed = reason =>
+        {
+            Console.Error.WriteLine($"brassmoor: {reason}");
+            Environment.Exit(Brassmoor.Engine.Raylib.RaylibBackend.NoWindowExitCode);
+        },
     };
     if (!Brassmoor.Engine.Raylib.RaylibBackend.TryCreate(windowOptions, out var window, out var windowError))
     {
         Console.Error.WriteLine($"brassmoor: {windowError}");
-        return 3;
+        return Brassmoor.Engine.Raylib.RaylibBackend.NoWindowExitCode;
     }
     backend = window!;
 }

@@ -23,6 +23,7 @@ public sealed class InputScript : IInputSource
     private (Vector2 From, Vector2 To, double Start, double Seconds)? drag;
     private Vector2 position;
     private bool down;
+    private bool driving;
 
     public InputScript(IEnumerable<ScriptStep> steps, Func<string, Vector2?> locate)
     {
@@ -122,6 +123,10 @@ public sealed class InputScript : IInputSource
             var step = steps[next++];
             if (Apply(step, now, frame)) break;
         }
+        // Until its first pointer step the script leaves the real pointer alone (a script that
+        // only dumps or shoots must not hold the mouse up).
+        if (!driving) return;
+        frame.ButtonEvents.RemoveAll(static e => e.Button == 0);
         frame.PointerPosition = position;
         frame.Buttons[0] = down;
     }
@@ -146,6 +151,7 @@ public sealed class InputScript : IInputSource
         var at = Resolve(step.Position, step.Target, step.Line);
         if (at is null && step.Type != "up") return false;
         if (at is not null) position = at.Value;
+        driving = true;
         switch (step.Type)
         {
             case "down":

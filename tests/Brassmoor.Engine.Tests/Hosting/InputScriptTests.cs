@@ -51,4 +51,21 @@ public class InputScriptTests
         Assert.Equal(new Vector2(10, 20), Input.Input.MousePosition);
         Assert.True(script.Finished);
     }
+
+    [Fact]
+    public void A_script_leaves_the_real_pointer_alone_until_its_first_pointer_step()
+    {
+        using var f = new EngineFixture();
+        var script = new InputScript(
+            [InputScript.Parse("""{"t":0,"type":"shot","file":"a.png"}""", 1), InputScript.Parse("""{"t":0.5,"type":"click","x":10,"y":20}""", 2)],
+            _ => null);
+        Input.Input.AddOverlay(script);
+        f.Backend.Pointer.Position = new Vector2(300, 400);
+        f.Backend.Pointer.Down = true;
+        f.Frames(1);
+        Assert.True(Input.Input.GetMouseButton(0));
+        Assert.Equal(new Vector2(300, 400), Input.Input.MousePosition);
+        f.Frames(60);
+        Assert.Equal(new Vector2(10, 20), Input.Input.MousePosition);
+    }
 }
