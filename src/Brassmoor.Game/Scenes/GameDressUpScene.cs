@@ -157,6 +157,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         game.ratePanel = ratePanel.Rate;
         levelPanel.isRate = false;
 
+        var store = Store.Create(root);
+        layout.Wallet!.GetComponentInChildren<TextGoldCounter>()!.Clicked += store.Open;
         ShopDialogs.Create(root);
 
         // The question's veil comes to the front of the whole canvas whenever it shows.
