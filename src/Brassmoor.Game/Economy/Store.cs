@@ -76,7 +76,8 @@ public sealed class Store : Widget
         _startPosNormalAds = WatchOne.RectTransform;
 
         // Three videos.
-        var three = UiFactory.Card("TripleOffer", Frame.Transform);
+        // A coloured card: the label is white before the first video and ink after, both readable here.
+        var three = UiFactory.Panel("TripleOffer", Frame.Transform, Palette.Periwinkle);
         three.RaycastTarget = false;
         Span(three.RectTransform, 0.08f, 0.12f, 0.92f, 0.38f);
         _text = UiFactory.Label("Label", three.Transform, "", 40, Color.White, TextStyle.Bold, TextAnchor.MiddleLeft);

@@ -89,6 +89,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         var check = controllerObject.AddComponent<CheckItemComplect>();
         game.checkItemComplect = check;
         controllerObject.AddComponent<DressUpFeedback>();
+        var tracks = controllerObject.AddComponent<ProgressUnlock>();
+        tracks.itemGroups = catalogue.GroupLists.Count > 0 ? catalogue.GroupLists[0] : null;
 
         // Everything the layout arranges hangs under one stretched object; popups come after it.
         var screen = UiFactory.Rect("DressUpScreen", root);
@@ -242,6 +244,18 @@ public sealed class GameDressUpScene : ISceneBuilder
         panel.RectTransform.Place(new(0.5f, 0.5f), default, new(720, 760));
         panel.SceneObject.AddComponent<ScaleToFit>();
         panel.PopupHost = veil.SceneObject;
+        // The chest over the girl's picture, at the panel's upper left.
+        var faces = Catalogue.Shared.Couples.Count > 0 ? Catalogue.Shared.Couples[0].Figures : null;
+        var doll = UiFactory.Image("DollImage", panel.Transform, Avatar(faces?.Girl), Color.White);
+        doll.PreserveAspect = true;
+        doll.RaycastTarget = false;
+        doll.RectTransform.AnchorMin = new(0.04f, 0.74f);
+        doll.RectTransform.AnchorMax = new(0.22f, 0.96f);
+        doll.RectTransform.SizeDelta = default;
+        var chest = Widget.Create<Chest>("Chest", doll.Transform, c => c.dollImage = doll);
+        chest.RectTransform.AnchorMin = new(0.35f, -0.1f);
+        chest.RectTransform.AnchorMax = new(1.05f, 0.5f);
+        chest.RectTransform.SizeDelta = default;
         veil.SceneObject.AddComponent<Button>().OnClick.AddListener(panel.ShowOnClick);
         badge.Panel = panel;
         return panel;
