@@ -65,26 +65,26 @@ public sealed class LevelSostInPanelRate : Widget
             row.AnchorMin = new(0, 0);
             row.AnchorMax = new(1, 0.24f);
             row.SizeDelta = default;
-            var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
-            layout.Spacing = 8;
-            layout.ChildControlWidth = layout.ChildControlHeight = true;
-            layout.ChildForceExpandWidth = layout.ChildForceExpandHeight = true;
             var sost = new LvlPanelSost { medal = medal.SceneObject, myFont = number };
             for (var i = 0; i < Segments; i++)
             {
-                // A socket that always holds its place, with the segment that lights inside it.
+                // A socket that always holds its share of the row, with the segment that lights inside it.
                 var socket = UiFactory.Image("Socket" + i, row, ProceduralTextures.RoundedRect(48, 96, 14, Palette.Cream, Palette.Ink.WithAlpha(0.4f), 4), Color.White);
                 socket.Type = ImageType.Sliced;
                 socket.RaycastTarget = false;
+                socket.RectTransform.AnchorMin = new((i + 0.08f) / Segments, 0);
+                socket.RectTransform.AnchorMax = new((i + 0.92f) / Segments, 1);
+                socket.RectTransform.SizeDelta = default;
                 var part = UiFactory.Image("Part" + i, socket.Transform, segment, Color.White);
                 part.Type = ImageType.Sliced;
                 part.RaycastTarget = false;
                 part.RectTransform.Stretch();
                 sost.parts.Add(part.SceneObject);
             }
-            sost.medal.SetActive(false);
-            sosts.Add(sost);
             medal.SceneObject.AddComponent<StageRow>().segments = row.SceneObject;
+            sost.medal.SetActive(false);
+            row.SceneObject.SetActive(false);
+            sosts.Add(sost);
         }
 
         descriptonLvlText = UiFactory.Label("Description", Transform, "", 44, Palette.Ink, TextStyle.Bold);
@@ -108,6 +108,8 @@ public sealed class LevelSostInPanelRate : Widget
             .AddTransition("Shown", "Hiding", t => t.If(ItemForStars.Hide))
             .AddTransition("Hiding", "Shown", t => t.IfNot(ItemForStars.Hide));
     }
+
+    protected override void Start() => FillPanelValidData();
 
     /// <summary>The stage, the segments and the title for the stored level.</summary>
     public void FillPanelValidData()

@@ -65,6 +65,7 @@ public sealed class StarBar : Widget
         lockItemImage.PreserveAspect = true;
         lockItemImage.RaycastTarget = false;
         lockItemImage.RectTransform.Stretch(16, 16, 16, 16);
+        NextItemCard.SceneObject.SetActive(false);
 
         Glow = UiFactory.Image("Glow", Transform, UiKit.Picture("chest-glow.svg", 512), Color.White);
         Glow.PreserveAspect = true;
@@ -148,6 +149,7 @@ public sealed class StarBar : Widget
         if (item is null) return;
         ItemArt.LoadIcon(item, 256);
         lockItemImage.Sprite = item.iconSprite;
+        lockItemImage.Color = item.iconSprite ? Color.White : Color.Clear;
     }
 
     /// <summary>Pours an amount into the bar a hundredth at a time, a step a frame.</summary>
