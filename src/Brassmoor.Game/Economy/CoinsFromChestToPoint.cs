@@ -53,6 +53,7 @@ public sealed class CoinsFromChestToPoint : Component
         // Clearing and crediting in one frame: the store commits both together.
         wallet.debet = Math.Max(0, wallet.debet - Math.Max(0, count));
         wallet.Add(Math.Max(0, count));
+        Brassmoor.Engine.Logging.Debug.Log($"chest coins fly: {Math.Max(0, count)} paid, balance {wallet.CoinsCount}");
         if (start) return;
         Launch();
     }
