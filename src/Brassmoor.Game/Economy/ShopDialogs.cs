@@ -47,6 +47,16 @@ public sealed class ShopDialogs : Widget
         RaycastThrough();
     }
 
+    protected override void OnEnable() => Brassmoor.Engine.Platform.Application.FocusChanged += OnFocus;
+
+    protected override void OnDisable() => Brassmoor.Engine.Platform.Application.FocusChanged -= OnFocus;
+
+    // A child who leaves the game is not met by an ad offer on return.
+    private static void OnFocus(bool focused)
+    {
+        if (!focused) Locking.Instance.OnFocusLost();
+    }
+
     private GoldDialog Dialog(string name, string key, string picture, Action<GoldDialog> configure) =>
         Create<GoldDialog>(name, Transform, d =>
         {
