@@ -59,3 +59,29 @@ public sealed class LevelPanelTests : IDisposable
         Assert.Equal(5, Prefs.CountLvl);
     }
 }
+
+public sealed class LevelCounterTests : IDisposable
+{
+    private readonly HeadlessGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void The_badge_shows_the_level_and_the_bar_and_a_tap_opens_its_panel()
+    {
+        var canvas = UiFactory.Canvas("Canvas");
+        var badge = Widget.Create<LevelCounter>("LevelCounter", canvas.Transform);
+        var panel = Widget.Create<LevelSostInPanelRate>("LevelPanel", canvas.Transform);
+        panel.SceneObject.SetActive(false);
+        badge.Panel = panel;
+        Prefs.CountLvl = 7;
+        Brassmoor.Engine.Storage.PlayerPrefs.SetFloat(PrefKeys.ProgessOpen, 0.4f);
+        game.Frames(1);
+        Assert.Equal("7", badge.lvl_txt.Value);
+        Assert.Equal(0.4f, badge.progressFill.FillAmount, 4);
+        badge.Button.Press();
+        Assert.True(panel.SceneObject.ActiveSelf);
+        Assert.Equal(0, panel.ShownStage);
+        Assert.Equal(3, panel.sosts[0].Shown);
+    }
+}
