@@ -169,10 +169,14 @@ public sealed class Locking
     /// <summary>Clears the lock of one catalogue item (held in the loaded catalogue only).</summary>
     public static void UnlockObjInProgress(EquippableItemGroupList? itemgroups, int group, int item)
     {
-        if (itemgroups is null || group < 0 || group >= itemgroups.groups.Length) return;
-        var items = itemgroups.groups[group].items;
-        if (item < 0 || item >= items.Length) return;
-        items[item].locking = false;
+        if (itemgroups is null) return;
+        if (group < 0 || group >= itemgroups.groups.Length || item < 0 || item >= itemgroups.groups[group].items.Length)
+        {
+            // A stored track index past its wardrobe: nothing to open there.
+            Debug.LogError($"Locking: no item {item} in group {group} to open (the wardrobe has {itemgroups.groups.Length} groups); skipped");
+            return;
+        }
+        itemgroups.groups[group].items[item].locking = false;
     }
 
     // ---- rewarded ads
