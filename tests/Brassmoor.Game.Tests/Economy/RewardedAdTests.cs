@@ -94,6 +94,19 @@ public sealed class RewardedAdTests : IDisposable
         Assert.False(Opened);
     }
 
+    [Fact]
+    public void Escape_closes_the_wait_too()
+    {
+        AskForTheItem();
+        game.Seconds(2);
+        game.Backend.Pointer.PressKey(Brassmoor.Engine.Input.KeyCode.Escape);
+        game.Frames(1);
+        Assert.False(dialogs.Loading.IsWaiting);
+        ads.RealReady = _ => true;
+        game.Seconds(2);
+        Assert.Equal(0, ads.Requests);
+    }
+
     [Theory]
     [InlineData(true, 3f, 3f, 4f)]   // a real ad at 3 s is shown at the next poll
     [InlineData(false, 3f, 10f, 11f)] // only a backfill: it waits out the real-ad wait
