@@ -27,7 +27,7 @@ public sealed class StarPricingTests : IDisposable
     [InlineData(4.1f, 4)]
     [InlineData(3.0f, 3)]
     [InlineData(2.999f, 2)]
-    [InlineData(0.87f + 0.13f + 2f, 3)] // float noise just under 3 is still 3
+    [InlineData(2.99999f, 3)] // float noise just under 3 is still 3
     [InlineData(2.5f, 2)]
     [InlineData(0.4f, 0)]
     public void Points_become_whole_stars(float points, int stars) => Assert.Equal(stars, Rate.StarsOf(points));
