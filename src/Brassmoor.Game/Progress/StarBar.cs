@@ -147,9 +147,30 @@ public sealed class StarBar : Widget
     {
         NextItemCard.SceneObject.SetActive(item is not null);
         if (item is null) return;
-        ItemArt.LoadIcon(item, 256);
-        lockItemImage.Sprite = item.iconSprite;
-        lockItemImage.Color = item.iconSprite ? Color.White : Color.Clear;
+        WithIcon(item, sprite =>
+        {
+            lockItemImage.Sprite = sprite;
+            lockItemImage.Color = sprite ? Color.White : Color.Clear;
+        });
+    }
+
+    /// <summary>
+    /// Hands over the item's picture: at once when it is drawn already, else rasterised off the main
+    /// thread (the bar asks for the next item's picture well before its panel shows it).
+    /// </summary>
+    private static void WithIcon(EquippableItem item, Action<Sprite?> use)
+    {
+        if (item.iconSprite || item.GetComponent<ItemArt>() is not { iconPath.Length: > 0 } art)
+        {
+            use(item.iconSprite);
+            return;
+        }
+        use(null);
+        Brassmoor.Engine.Assets.SpriteLoader.LoadAsync(art.iconPath, 256, sprite =>
+        {
+            if (!item.iconSprite) item.iconSprite = sprite;
+            use(item.iconSprite);
+        });
     }
 
     /// <summary>Pours an amount into the bar a hundredth at a time, a step a frame.</summary>
@@ -174,8 +195,8 @@ public sealed class StarBar : Widget
     public void ShowUnlockedItem(EquippableItem item)
     {
         if (!unlockItemPanel) return;
-        ItemArt.LoadIcon(item, 256);
         unlockItemPanel!.Show(item.iconSprite);
+        if (!item.iconSprite) WithIcon(item, sprite => unlockItemPanel.ItemImage.Sprite = sprite);
     }
 
     public void HideUnlockPanel()
