@@ -733,14 +733,21 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     {
         panelEnumCity?.SetActive(false);
         colorPanelItems?.ShowPanel(false);
-        if (LoadingScreen.Instance is { } cover) cover.LoadResurces(AfterRate);
-        else AfterRate();
+        var ending = doll_1;
+        void After() => AfterRate(ending);
+        if (LoadingScreen.Instance is { } cover)
+        {
+            cover.LoadResurces(After);
+            // A cover already on its way drops a second "after": the end still comes, just after it.
+            Invoke(After, LoadingScreen.ResourcesWaitSeconds + 0.3f);
+        }
+        else After();
         if (Prefs.IsTutor_Complete) ads?.ShowInterstitial(() => { });
     }
 
-    private void AfterRate()
+    private void AfterRate(Doll? ending)
     {
-        if (!doll_1) return; // ended already
+        if (!ending || doll_1 != ending) return; // ended already, or another couple is dressed now
         RestoringDollState.Inst.SaveNow(current_couple_id);
         MakePicture(current_couple_id);
         cityBackground?.Clear();
