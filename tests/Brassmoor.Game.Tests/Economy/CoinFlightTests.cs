@@ -119,3 +119,50 @@ public sealed class CoinFlightTests : IDisposable
         Assert.True(store.SceneObject.ActiveSelf);
     }
 }
+
+public sealed class CoinAndChestTests : IDisposable
+{
+    private readonly HeadlessGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void A_coin_spins_between_its_faces_and_skips_the_edge_on()
+    {
+        var holder = new Brassmoor.Engine.Scenes.SceneObject("Coin");
+        var disc = new Brassmoor.Engine.Scenes.SceneObject("Disc");
+        disc.Transform.SetParent(holder.Transform);
+        var coin = holder.AddComponent<Coin>();
+        coin._innerCoin = disc.Transform;
+        coin._currentScale = new System.Numerics.Vector3(-0.1f, 1, 1);
+        coin._isRightRotation = true;
+        coin.Spin(0.001f);
+        Assert.True(coin._currentScale.X >= 0.25f); // jumped over the thin slice
+        var widths = new List<float>();
+        for (var i = 0; i < 200; i++)
+        {
+            coin.Spin(1 / 60f);
+            widths.Add(disc.Transform.LocalScale.X);
+        }
+        Assert.InRange(widths.Min(), -1.2f, -0.9f);
+        Assert.InRange(widths.Max(), 0.9f, 1.2f);
+        Assert.DoesNotContain(widths, w => MathF.Abs(w) < 0.1f); // never seen edge-on
+    }
+
+    [Fact]
+    public void The_toggle_chest_opens_darkening_the_doll_and_closes_again()
+    {
+        var canvas = UiFactory.Canvas("Canvas");
+        var doll = UiFactory.Image("Doll", canvas.Transform, null, Brassmoor.Engine.Rendering.Color.White);
+        var played = new List<string>();
+        var chest = Widget.Create<Brassmoor.Game.Progress.Chest>("Chest", canvas.Transform, c => c.dollImage = doll);
+        chest.soudsStarter = played.Add;
+        chest.onClick_chest();
+        Assert.True(chest.isopen && chest.open_.ActiveSelf && chest.mylight.ActiveSelf && chest.achivePanel.ActiveSelf && !chest.close_.ActiveSelf);
+        Assert.Equal(Brassmoor.Engine.Rendering.Color.Black, doll.Color);
+        chest.onClick_chest();
+        Assert.False(chest.isopen || chest.open_.ActiveSelf || chest.achivePanel.ActiveSelf);
+        Assert.Equal(Brassmoor.Engine.Rendering.Color.White, doll.Color);
+        Assert.Equal(["OpenChest", "CloseChest"], played);
+    }
+}
