@@ -1,0 +1,70 @@
+using System.Numerics;
+using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.UI;
+using Brassmoor.Game.UI;
+
+namespace Brassmoor.Game.Sound;
+
+/// <summary>
+/// The game's own audio switches in a row that sizes itself: music ("muz"), voices and interface
+/// sounds ("Voise"), and the captions of the dolls' lines beside the voice switch. The music switch
+/// also holds the sound service's music, so the tune a child hears stops with it.
+/// </summary>
+public sealed class AudioSwitchesWidget : Component, IMusicEnableListener
+{
+    public const string ObjectName = "AudioSwitches";
+    public const float Spacing = 16;
+
+    public Button? btnMuz;
+    public Button? btnVoise;
+    public Button? btnCaptions;
+    private SoundService? _soundService;
+    private bool _listening;
+
+    public void Construct(SoundService soundService) => _soundService = soundService;
+
+    public static AudioSwitchesWidget Create(Transform parent)
+    {
+        var row = UiFactory.Rect(ObjectName, parent);
+        var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        layout.Spacing = Spacing;
+        layout.ChildAlignment = TextAnchor.MiddleCenter;
+        layout.ChildForceExpandWidth = false;
+        layout.ChildForceExpandHeight = false;
+        var fit = row.SceneObject.AddComponent<ContentSizeFitter>();
+        fit.HorizontalFit = FitMode.PreferredSize;
+        fit.VerticalFit = FitMode.PreferredSize;
+        var widget = row.SceneObject.AddComponent<AudioSwitchesWidget>();
+        widget.btnMuz = Sized(SoundToggleBuilder.ForGameSwitch(row, voise: false));
+        widget.btnVoise = Sized(SoundToggleBuilder.ForGameSwitch(row, voise: true));
+        widget.btnCaptions = Sized(SoundToggleBuilder.ForCaptions(row));
+        return widget;
+    }
+
+    public RectTransform RectTransform => (RectTransform)Transform;
+
+    private static Button Sized(Button b)
+    {
+        ((RectTransform)b.Transform).SizeDelta = new Vector2(SoundToggleBuilder.Size, SoundToggleBuilder.Size);
+        return b;
+    }
+
+    protected override void Start()
+    {
+        // The switches are announced once on joining; only a change made afterwards moves the music.
+        MusicEnable.Inst.AddListener(this);
+        _listening = true;
+    }
+
+    protected override void OnDestroy() => MusicEnable.Inst.RemoveListener(this);
+
+    public void OnChangeSound(MusicEnable musicEnable)
+    {
+        if (!_listening) return;
+        var settings = _soundService?.Settings;
+        if (settings is not null && settings.GetStateOf(SoundType.Music) != musicEnable.IsSoundEnabled)
+            settings.SetState(SoundType.Music, musicEnable.IsSoundEnabled);
+    }
+
+    public void OnChangeVoice(MusicEnable musicEnable) { }
+}
