@@ -45,7 +45,6 @@ public sealed class SpeechBubble : Component
         label.RectTransform.Stretch(34, 84, 34, 36);
         widget.bubble = picture.RectTransform;
         widget.text = label;
-        widget.caption = LocalizedText.Bind(label, "");
         picture.SceneObject.SetActive(false);
         return widget;
     }
@@ -66,10 +65,12 @@ public sealed class SpeechBubble : Component
 
     public void Show(DollVoice voice, string key, float seconds)
     {
-        if (!Prefs.IsCaptionsOn || bubble is null || caption is null) return;
+        if (!Prefs.IsCaptionsOn || bubble is null || text is null) return;
         speaker = voice;
         until = Time.GameTime + seconds;
-        caption.Key = key;
+        // Bound on the first line, so the screen carries no caption without a key.
+        if (caption is null) caption = LocalizedText.Bind(text, key);
+        else caption.Key = key;
         bubble.SceneObject.SetActive(true);
         Follow();
     }

@@ -19,7 +19,7 @@ public sealed class AudioSwitchesWidget : Component, IMusicEnableListener
     public Button? btnVoise;
     public Button? btnCaptions;
     private SoundService? _soundService;
-    private bool _listening;
+    private bool? _lastMuz;
 
     public void Construct(SoundService soundService) => _soundService = soundService;
 
@@ -51,19 +51,20 @@ public sealed class AudioSwitchesWidget : Component, IMusicEnableListener
 
     protected override void Start()
     {
-        // The switches are announced once on joining; only a change made afterwards moves the music.
+        // The switches are announced again whenever anyone joins; only a real change of "muz" moves the music.
+        _lastMuz = MusicEnable.Inst.IsSoundEnabled;
         MusicEnable.Inst.AddListener(this);
-        _listening = true;
     }
 
     protected override void OnDestroy() => MusicEnable.Inst.RemoveListener(this);
 
     public void OnChangeSound(MusicEnable musicEnable)
     {
-        if (!_listening) return;
+        var on = musicEnable.IsSoundEnabled;
+        if (_lastMuz == on) return;
+        _lastMuz = on;
         var settings = _soundService?.Settings;
-        if (settings is not null && settings.GetStateOf(SoundType.Music) != musicEnable.IsSoundEnabled)
-            settings.SetState(SoundType.Music, musicEnable.IsSoundEnabled);
+        if (settings is not null && settings.GetStateOf(SoundType.Music) != on) settings.SetState(SoundType.Music, on);
     }
 
     public void OnChangeVoice(MusicEnable musicEnable) { }
