@@ -300,6 +300,7 @@ public sealed class GameDressUpScene : ISceneBuilder
         Caption(RoundButton("BtnComposition", root, new(1, 1), new(-110, -500), UiKit.Picture("picture-frame.svg", 128), game.OpenCompositionScene), "ui_btn_pictures");
         Caption(RoundButton("BtnGiftRoom", root, new(1, 1), new(-110, -700), UiKit.Picture("gift.svg", 128), game.OpenGiftRoomScene), "ui_btn_gift_room");
         Caption(RoundButton("BtnPetsTower", root, new(1, 1), new(-110, -900), UiKit.Picture("paw.svg", 128), game.OpenPetTowerScene), "ui_btn_pets_tower");
+        ((RectTransform)WeaponButton.Create(root).Transform).Place(new(0, 1), new(110, -870), new(WeaponButton.Size, WeaponButton.Size));
         var rate = RoundButton("BtnRate", root, new(1, 1), new(-110, -1100), UiKit.Picture("star-filled.svg", 128), () => { });
         rate.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1);
         check.btnRate = rate.SceneObject;
