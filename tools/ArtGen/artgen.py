@@ -111,12 +111,12 @@ def add_weapon(add, g, gender, kind, fill, accent):
     """A toy weapon: the toy, the puff it shows while shooting, and what it shoots and sounds like."""
     name = f"{gender[0]}_weapon_{kind}_{fill}"
     sounds = {k: f"weapon_{kind}_{k}" for k in ("start", "idle", "end")}
-    mx, my = WP.muzzle(g, kind)
-    add("Weapon", name, [("Toy", WP.weapon(g, kind, fill, accent), "held"), ("Shoot", WP.puff(g, kind, accent), "held")],
+    mx, my = WP.muzzle(g, kind, gender)
+    add("Weapon", name, [("Toy", WP.weapon(g, kind, fill, accent, gender), "held"), ("Shoot", WP.puff(g, kind, accent, gender), "held")],
         value=0.5, colour=fill, slots=[("Girl_inHandR" if gender == "girl" else "Man_weapon")],
         weapon={"pathSoundStart": sounds["start"], "pathSoundIdle": sounds["idle"], "pathSoundEnd": sounds["end"],
                 "particle": f"Art/Dolls/Weapons/particle_{WP.KINDS[kind]['particle']}.svg", "muzzle": [mx, my],
-                "aim": [1, -1] if kind in ("popper", "wand") else [1, -0.15], "spawn": False})
+                "aim": [WP.side_of(gender), -1] if kind in ("popper", "wand") else [WP.side_of(gender), -0.15], "spawn": False})
 
 
 def girl_wardrobe():

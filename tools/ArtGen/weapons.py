@@ -11,48 +11,58 @@ KINDS = {
 }
 
 
-def muzzle(g, kind):
-    hx, hy = g.hand(1)
+def side_of(gender):
+    """Girls hold the toy in the right hand (the viewer's left), boys in the left; it points outward."""
+    return -1 if gender == "girl" else 1
+
+
+def muzzle(g, kind, gender):
+    sd = side_of(gender)
+    hx, hy = g.hand(sd)
     dx, dy = KINDS[kind]["muzzle"]
-    return (hx + dx, hy + dy)
+    return (hx + sd * dx, hy + dy)
 
 
-def weapon(g, kind, fill, accent):
-    hx, hy = g.hand(1)
+def weapon(g, kind, fill, accent, gender):
+    sd = side_of(gender)
+    hx0, hy = g.hand(sd)
+
+    def X(d):
+        return hx0 + sd * d
     out = []
     if kind in ("bubble", "squirter"):
         # a chunky toy gun: grip in the hand, body forward, a ring wand or a nozzle at the front
-        out.append(Shape([S(hx - 14, hy + 24), S(hx + 16, hy + 26), P(hx + 24, hy - 30), S(hx - 6, hy - 34)], shade(fill), shade_off=(-6, -4)))
-        body = [S(hx - 30, hy - 36), S(hx - 24, hy - 76), S(hx + 40, hy - 84), P(hx + 96, hy - 70), P(hx + 98, hy - 40), S(hx + 40, hy - 28)]
-        out.append(Shape(body, fill, shade_off=(-8, -8), highlight=(hx + 10, hy - 70, 16, 6)))
+        out.append(Shape([S(X(-14), hy + 24), S(X(16), hy + 26), P(X(24), hy - 30), S(X(-6), hy - 34)], shade(fill), shade_off=(-6, -4)))
+        body = [S(X(-30), hy - 36), S(X(-24), hy - 76), S(X(40), hy - 84), P(X(96), hy - 70), P(X(98), hy - 40), S(X(40), hy - 28)]
+        out.append(Shape(body, fill, shade_off=(-8, -8), highlight=(X(10), hy - 70, 16, 6)))
         if kind == "squirter":
-            out.append(Shape([S(hx - 8, hy - 78), S(hx - 4, hy - 122), S(hx + 44, hy - 124), S(hx + 50, hy - 80)], accent, shade_off=(-6, -6), highlight=(hx + 10, hy - 112, 10, 6)))
-            out.append(Shape([P(hx + 96, hy - 62), P(hx + 128, hy - 56), P(hx + 128, hy - 40), P(hx + 96, hy - 44)], accent, shade_off=(0, -3)))
+            out.append(Shape([S(X(-8), hy - 78), S(X(-4), hy - 122), S(X(44), hy - 124), S(X(50), hy - 80)], accent, shade_off=(-6, -6), highlight=(X(10), hy - 112, 10, 6)))
+            out.append(Shape([P(X(96), hy - 62), P(X(128), hy - 56), P(X(128), hy - 40), P(X(96), hy - 44)], accent, shade_off=(0, -3)))
         else:
-            mx, my = muzzle(g, "bubble")
-            out.append(Raw(f'<circle cx="{f(mx - 4)}" cy="{f(my + 2)}" r="22" fill="none" stroke="{INK}" stroke-width="12"/>'
-                           f'<circle cx="{f(mx - 4)}" cy="{f(my + 2)}" r="22" fill="none" stroke="{col(accent)}" stroke-width="6"/>',
+            mx, my = muzzle(g, "bubble", gender)
+            out.append(Raw(f'<circle cx="{f(mx - sd * 4)}" cy="{f(my + 2)}" r="22" fill="none" stroke="{INK}" stroke-width="12"/>'
+                           f'<circle cx="{f(mx - sd * 4)}" cy="{f(my + 2)}" r="22" fill="none" stroke="{col(accent)}" stroke-width="6"/>',
                            pts=[(mx - 30, my - 24), (mx + 22, my + 28)], hit=True))
-        out.append(Raw(circle(hx + 60, hy - 58, 7, accent, True), pts=[(hx + 52, hy - 66)]))
+        out.append(Raw(circle(X(60), hy - 58, 7, accent, True), pts=[(X(52), hy - 66)]))
     elif kind == "popper":
         # a striped party cone pointing up and out, its base held in the hand
-        cone = [P(hx - 10, hy - 2), P(hx + 12, hy + 6), P(hx + 98, hy - 136), P(hx + 44, hy - 168)]
-        stripes = "".join(f'<path d="M{f(hx - 40 + k * 30)},{f(hy - 200)} L{f(hx + 10 + k * 30)},{f(hy + 40)}" stroke="{col(accent)}" stroke-width="12" fill="none"/>' for k in range(5))
+        cone = [P(X(-10), hy - 2), P(X(12), hy + 6), P(X(98), hy - 136), P(X(44), hy - 168)]
+        stripes = "".join(f'<path d="M{f(X(-40 + k * 30))},{f(hy - 200)} L{f(X(10 + k * 30))},{f(hy + 40)}" stroke="{col(accent)}" stroke-width="12" fill="none"/>' for k in range(5))
         out.append(Shape(cone, fill, shade_off=(-8, -6), details=[stripes]))
-        out.append(Shape(ellipse_pts(hx + 71, hy - 152, 30, 14, 12), accent, shade_off=(0, -3)))
-        out.append(Raw(line([(hx, hy + 2), (hx - 8, hy + 30)], INK, width=5), pts=[(hx - 8, hy + 30)]))
+        out.append(Shape(ellipse_pts(X(71), hy - 152, 30, 14, 12), accent, shade_off=(0, -3)))
+        out.append(Raw(line([(X(0), hy + 2), (X(-8), hy + 30)], INK, width=5), pts=[(X(-8), hy + 30)]))
     elif kind == "wand":
-        top = (hx + 36, hy - 176)
-        out.append(Raw(line([(hx - 6, hy + 20), top], INK, width=17) + line([(hx - 6, hy + 20), top], fill, width=10),
-                       pts=[(hx - 14, hy + 26), (top[0] + 8, top[1])], hit=True))
-        out.append(Raw(star(top[0] + 4, top[1] - 18, 40, accent, True) + circle(top[0] - 8, top[1] - 30, 5, "cream"),
-                       pts=[(top[0] - 40, top[1] - 60), (top[0] + 44, top[1] + 20)], hit=True))
+        top = (X(36), hy - 176)
+        out.append(Raw(line([(X(-6), hy + 20), top], INK, width=17) + line([(X(-6), hy + 20), top], fill, width=10),
+                       pts=[(X(-14), hy + 26), (top[0] + 8, top[1])], hit=True))
+        out.append(Raw(star(top[0] + sd * 4, top[1] - 18, 40, accent, True) + circle(top[0] - sd * 8, top[1] - 30, 5, "cream"),
+                       pts=[(top[0] - 40, top[1] - 60), (top[0] + sd * 44, top[1] + 20)], hit=True))
     return out
 
 
-def puff(g, kind, accent):
+def puff(g, kind, accent, gender):
     """The flash at the muzzle while the toy shoots."""
-    mx, my = muzzle(g, kind)
+    mx, my = muzzle(g, kind, gender)
     r = 26 if kind != "wand" else 34
     pts = [S(mx + r * c, my + r * s) for c, s in ((1, 0), (0.5, -0.9), (-0.3, -0.8), (-0.6, 0), (-0.3, 0.8), (0.5, 0.9))]
     return [Shape(pts, "cream", shade_off=None, opacity=0.85, hit=False, details=[circle(mx, my, r * 0.45, light(col(accent)))])]

@@ -164,7 +164,7 @@ public sealed class Weapon : Component
         var scale = MathF.Abs(Transform.LossyScale.Y);
         ps.StartLifetime = new Vector2(0.9f, 1.5f);
         ps.StartSpeed = new Vector2(1.6f, 2.8f) * scale;
-        ps.StartSize = new Vector2(0.25f, 0.45f) * scale;
+        ps.StartSize = new Vector2(0.5f, 0.85f) * scale;
         ps.Direction = Vector2.Normalize(aim);
         ps.ConeAngle = 22f;
         ps.Gravity = particlePath.Contains("bubble", StringComparison.Ordinal) ? new Vector2(0, 0.4f) * scale : new Vector2(0, -2.2f) * scale;
