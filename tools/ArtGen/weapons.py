@@ -65,7 +65,7 @@ def puff(g, kind, accent, gender):
     mx, my = muzzle(g, kind, gender)
     r = 26 if kind != "wand" else 34
     pts = [S(mx + r * c, my + r * s) for c, s in ((1, 0), (0.5, -0.9), (-0.3, -0.8), (-0.6, 0), (-0.3, 0.8), (0.5, 0.9))]
-    return [Shape(pts, "cream", shade_off=None, opacity=0.85, hit=False, details=[circle(mx, my, r * 0.45, light(col(accent)))])]
+    return [Shape(pts, "cream", shade_off=None, opacity=0.85, details=[circle(mx, my, r * 0.45, light(col(accent)))])]
 
 
 def particle_svg(kind):
