@@ -108,7 +108,7 @@ public sealed class DollVoice : Component, IMusicEnableListener
                 }
                 audioSource.Play();
             }
-            Debug.LogDebug($"{dollName} says {set.name} {index}");
+            Debug.Log($"{dollName} says {set.name} {index}");
             LineShown?.Invoke(this, CaptionKey(set, index), seconds);
         }
         boring.activity = true;
