@@ -7,7 +7,8 @@ namespace Brassmoor.Game.Sound;
 
 /// <summary>
 /// The game's own audio switches in a row that sizes itself: music ("muz"), voices and interface
-/// sounds ("Voise"), and the captions of the dolls' lines beside the voice switch. The music switch
+/// sounds ("Voise"), the captions of the dolls' lines beside the voice switch, and the voices'
+/// language (English until the Russian voices are there). The music switch
 /// also holds the sound service's music, so the tune a child hears stops with it.
 /// </summary>
 public sealed class AudioSwitchesWidget : Component, IMusicEnableListener
@@ -18,6 +19,7 @@ public sealed class AudioSwitchesWidget : Component, IMusicEnableListener
     public Button? btnMuz;
     public Button? btnVoise;
     public Button? btnCaptions;
+    public Button? btnLanguage;
     private SoundService? _soundService;
     private bool? _lastMuz;
 
@@ -38,6 +40,7 @@ public sealed class AudioSwitchesWidget : Component, IMusicEnableListener
         widget.btnMuz = Sized(SoundToggleBuilder.ForGameSwitch(row, voise: false));
         widget.btnVoise = Sized(SoundToggleBuilder.ForGameSwitch(row, voise: true));
         widget.btnCaptions = Sized(SoundToggleBuilder.ForCaptions(row));
+        widget.btnLanguage = Sized(SoundToggleBuilder.ForVoiceLanguage(row));
         return widget;
     }
 

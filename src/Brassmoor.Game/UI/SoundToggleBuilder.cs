@@ -55,6 +55,16 @@ public static class SoundToggleBuilder
         return button;
     }
 
+    /// <summary>The dolls' voice language: "EN", or "RU" once the Russian voices are there.</summary>
+    public static Button ForVoiceLanguage(Transform parent)
+    {
+        var button = RoundButton("BtnLanguage", parent, out var face);
+        var text = UiFactory.Label("Label", face, "EN", 52, Palette.Plum, TextStyle.Bold);
+        text.RectTransform.Stretch(10, 14, 10, 10);
+        button.SceneObject.AddComponent<BtnLanguage>().label = text;
+        return button;
+    }
+
     /// <summary>The settings row: music and effects switches on a little card, top right of the screen.</summary>
     public static RectTransform SettingsRow(Transform parent)
     {

@@ -157,4 +157,20 @@ public sealed class DollVoiceTests : IDisposable
         Assert.Equal(1, Said("sniker"));
         Assert.True(voice.anim!.GetBool("fun") || voice.anim.GetBool("fun2"));
     }
+
+    [Fact]
+    public void The_voice_language_button_offers_Russian_only_once_its_pack_is_there()
+    {
+        var o = new SceneObject("BtnLanguage");
+        o.AddComponent<Brassmoor.Engine.UI.Button>();
+        var button = o.AddComponent<Brassmoor.Game.UI.BtnLanguage>();
+        game.Frames(1);
+        button.Click();
+        Assert.Equal("EN", Prefs.downloadLanguage);
+        Brassmoor.Game.Packs.PackStorage.Inst.packsDict[VoiceBeh.RussianPack] = new() { bundleName = VoiceBeh.RussianPack, assetBundle = new object() };
+        button.Click();
+        Assert.Equal("RU", Prefs.downloadLanguage);
+        button.Click();
+        Assert.Equal("EN", Prefs.downloadLanguage);
+    }
 }
