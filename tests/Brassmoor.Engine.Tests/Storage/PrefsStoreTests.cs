@@ -5,6 +5,8 @@ namespace Brassmoor.Engine.Tests.Storage;
 
 public sealed class PrefsStoreTests : IDisposable
 {
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+
     private readonly TempFolder folder = new();
     private readonly List<string> errors = [];
 
@@ -69,7 +71,7 @@ public sealed class PrefsStoreTests : IDisposable
         writer.SetInt("gold", 10);
         writer.SetString("name", "Ada");
         writer.SetInt("kept", 1);
-        writer.Commit();
+        Assert.True(writer.Flush(Wait));
         Assert.False(writer.HasPendingWrites);
 
         writer.SetInt("gold", 20);
@@ -85,7 +87,7 @@ public sealed class PrefsStoreTests : IDisposable
             Assert.False(afterCrash.HasKey("late"));
         }
 
-        writer.Commit();
+        Assert.True(writer.Flush(Wait));
         using (var afterCommit = PrefsStore.Open(folder.Path))
         {
             Assert.Equal(20, afterCommit.GetInt("gold"));
@@ -127,8 +129,8 @@ public sealed class PrefsStoreTests : IDisposable
         store.SetFloat("rate", 2f);
         store.SetFloat("rate", float.NaN);
         store.SetInt("after", 1);
-        store.Commit();
 
+        Assert.True(store.Flush(Wait));
         Assert.False(store.HasPendingWrites);
         Assert.Equal(2f, store.GetFloat("rate"));
         Assert.Single(errors);
@@ -141,7 +143,7 @@ public sealed class PrefsStoreTests : IDisposable
         {
             Run(seed, "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL)");
             Run(seed, "INSERT INTO prefs VALUES ('CountGold', 0, 250), ('amountrate', 1, 0.25), ('downloadLanguage', 2, 'RU'), " +
-                      "('whole_float', 1, 3), ('odd_kind', 7, 1), ('int_as_text', 0, 'five'), ('too_big', 0, 4294967296)");
+                      "('whole_float', 1, 3), ('odd_kind', 7, 1), ('int_as_text', 0, 'five'), ('too_big', 0, 4294967296), ('kind_as_text', 'x', 1)");
         }
 
         using (var store = PrefsStore.Open(folder.Path))
@@ -154,6 +156,19 @@ public sealed class PrefsStoreTests : IDisposable
             Assert.False(store.HasKey("int_as_text"));
             Assert.False(store.HasKey("too_big"));
             Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+
+            // A row that fits no kind is told apart from a key never written, and a write replaces it.
+            Assert.Equal(StoredKind.Unreadable, store.KindOf("int_as_text"));
+            Assert.Equal("text 'five' under kind 0", store.Describe("int_as_text"));
+            Assert.Equal(StoredKind.Unreadable, store.KindOf("kind_as_text"));
+            Assert.Equal((StoredKind.String, "text 'RU'"), (store.KindOf("downloadLanguage"), store.Describe("downloadLanguage")));
+            Assert.Equal(StoredKind.None, store.KindOf("never_written"));
+            Assert.True(store.FirstReportOf("int_as_text"));
+            Assert.False(store.FirstReportOf("int_as_text"));
+            store.SetInt("int_as_text", 5);
+            Assert.Equal(StoredKind.Int, store.KindOf("int_as_text"));
+            store.DeleteKey("odd_kind");
+            Assert.Equal(StoredKind.None, store.KindOf("odd_kind"));
 
             store.SetInt("i", -3);
             store.SetFloat("f", 0.5f);
@@ -174,6 +189,8 @@ public sealed class PrefsStoreTests : IDisposable
         }
 
         Assert.Equal("wal", Scalar(check, "PRAGMA journal_mode"));
+        Assert.Equal(5L, Scalar(check, "SELECT value FROM prefs WHERE key = 'int_as_text'"));
+        Assert.Equal(0L, Scalar(check, "SELECT count(*) FROM prefs WHERE key = 'odd_kind'"));
     }
 
     public static TheoryData<string> UnreadableStores => ["garbage bytes", "wrong table shape", "damaged page"];
@@ -208,18 +225,19 @@ public sealed class PrefsStoreTests : IDisposable
     {
         using var store = PrefsStore.Open(folder.Path);
         store.SetInt("gold", 1);
-        store.Commit();
+        Assert.True(store.Flush(Wait));
 
         using (var other = OpenRaw())
         {
-            // Another writer holds the lock, so the store's commit cannot go through.
+            // Another writer holds the lock, so the writer thread's commit cannot go through.
             using var blocking = other.BeginTransaction();
             store.SetInt("gold", 2);
-            store.Commit();
+            Assert.False(store.Flush(TimeSpan.FromSeconds(2.5)));
 
             Assert.True(store.HasPendingWrites);
             Assert.Equal(2, store.GetInt("gold"));
             Assert.Single(errors);
+            Assert.False(store.CannotSave); // a lock is waited out, not reported to the player
         }
 
         store.Dispose();
@@ -241,6 +259,7 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Null(store.FilePath);
         Assert.Equal(3, store.GetInt("gold"));
         Assert.False(store.HasPendingWrites);
+        Assert.True(store.CannotSave);
     }
 
     private void MakeUnreadableStore(string damage)
