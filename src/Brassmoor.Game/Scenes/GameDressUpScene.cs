@@ -92,7 +92,7 @@ public sealed class GameDressUpScene : ISceneBuilder
         title.RectTransform.Place(new(0.5f, 1), new(0, -190), new(440, 80));
         LocalizedText.Bind(title, "ui_title_dress_up");
         SoundToggleBuilder.SettingsRow(root);
-        Sound.AudioSwitchesWidget.Create(root).RectTransform.Place(new(1, 1), new(-36, -36 - SoundToggleBuilder.Size - 56), default, new(1, 1));
+        Sound.AudioSwitchesWidget.Create(root).RectTransform.Place(new(1, 1), new(-262, -244), default, new(1, 1));
         LanguagePicker.Create(root);
         SpeechBubble.Create(root);
         Sound.interfaceAudio.Create();

@@ -14,7 +14,8 @@ namespace Brassmoor.Game.Sound;
 public sealed class AudioSwitchesWidget : Component, IMusicEnableListener
 {
     public const string ObjectName = "AudioSwitches";
-    public const float Spacing = 16;
+    public const float Spacing = 12;
+    public const float ButtonSize = 112;
 
     public Button? btnMuz;
     public Button? btnVoise;
@@ -48,7 +49,7 @@ public sealed class AudioSwitchesWidget : Component, IMusicEnableListener
 
     private static Button Sized(Button b)
     {
-        ((RectTransform)b.Transform).SizeDelta = new Vector2(SoundToggleBuilder.Size, SoundToggleBuilder.Size);
+        ((RectTransform)b.Transform).SizeDelta = new Vector2(ButtonSize, ButtonSize);
         return b;
     }
 
