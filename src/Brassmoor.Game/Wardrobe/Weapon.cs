@@ -40,6 +40,9 @@ public sealed class Weapon : Component
 
     private static bool _toldNoSwitch;
 
+    /// <summary>Forgets that the missing switch was reported (a fresh game or a new test).</summary>
+    internal static void Reset() => _toldNoSwitch = false;
+
     /// <summary>Gives an item template its weapon: the data from the catalogue; sources and art are made on the copy.</summary>
     public static Weapon Attach(SceneObject root, CatalogueData.WeaponEntry e, string gender)
     {

@@ -173,4 +173,17 @@ public sealed class DollVoiceTests : IDisposable
         button.Click();
         Assert.Equal("EN", Prefs.downloadLanguage);
     }
+
+    [Fact]
+    public void Each_doll_watches_its_own_silence_and_takes_only_its_watcher_along_when_it_goes()
+    {
+        var stays = Doll(name: "doll_stays");
+        var goes = Doll(name: "doll_goes");
+        game.Seconds(10);
+        EngineObject.Destroy(goes.SceneObject);
+        game.Seconds(20.5);
+        Assert.Single(said, k => k.StartsWith("voice.doll_stays.boring.", StringComparison.Ordinal));
+        Assert.DoesNotContain(said, k => k.StartsWith("voice.doll_goes.", StringComparison.Ordinal));
+        _ = stays;
+    }
 }

@@ -145,3 +145,26 @@ public sealed class WeaponTests : IDisposable
                     $"{w.Name}: '{path}' is not among the pack's sounds");
     }
 }
+
+/// <summary>A toy on a screen without the switch.</summary>
+public sealed class WeaponWithoutSwitchTests : IDisposable
+{
+    private readonly HeadlessGame game = new();
+
+    public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void It_rests_silent_and_says_so_once()
+    {
+        Weapon.Reset();
+        HeadlessGame.RegisterScene("NoSwitch");
+        SceneManager.LoadScene("NoSwitch");
+        game.Frames(1);
+        var template = Brassmoor.Game.Wardrobe.Catalogue.Shared.FindItem("g_weapon_bubble_mint")!;
+        using var log = new Brassmoor.Engine.Logging.LogCapture();
+        var toys = Enumerable.Range(0, 2).Select(_ => EngineObject.Instantiate(template.SceneObject).GetComponent<Weapon>()!).ToList();
+        game.Frames(2);
+        Assert.All(toys, t => Assert.False(t.sost || t.soundIdle!.IsPlaying));
+        Assert.Single(log.Lines, l => l.Message.Contains("no weapon switch", StringComparison.Ordinal));
+    }
+}
