@@ -44,6 +44,7 @@ internal static class WidgetsPage
 
         Buttons(content);
         TapsSection.Build(content);
+        SwitchesSection.Build(content);
         Toggles(content);
         SliderAndFills(content);
         Input(content);
