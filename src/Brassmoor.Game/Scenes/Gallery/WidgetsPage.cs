@@ -44,12 +44,12 @@ internal static class WidgetsPage
 
         Buttons(content);
         TapsSection.Build(content);
-        SwitchesSection.Build(content);
         Toggles(content);
         SliderAndFills(content);
         Input(content);
         Letters(content);
         Grid(content);
+        SwitchesSection.Build(content);
         return page;
     }
 
