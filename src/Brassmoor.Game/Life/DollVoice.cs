@@ -40,7 +40,7 @@ public sealed class DollVoice : Component, IMusicEnableListener
 
     /// <summary>Whether any doll's line is playing (or being shown muted) now.</summary>
     public static bool AnyLinePlaying =>
-        (speaking && speaking!.audioSource is { IsPlaying: true }) || Time.GameTime < speakingUntil;
+        speaking && (speaking!.audioSource is { IsPlaying: true } || Time.GameTime < speakingUntil);
 
     public IEnumerable<VoiceBeh> Sets => [sniker, posing, boring];
 
@@ -56,7 +56,7 @@ public sealed class DollVoice : Component, IMusicEnableListener
     {
         if (SceneObject.IsTemplate) return;
         if (dollName.Length == 0) dollName = SceneObject.Name.Replace("(Clone)", "").ToLowerInvariant();
-        VoiceLines.Fill(this);
+        VoiceLines.FillAsync(this);
         MusicEnable.Inst.AddListener(this);
     }
 

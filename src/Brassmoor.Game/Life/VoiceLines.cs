@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Brassmoor.Engine.Assets;
 using Brassmoor.Engine.Audio;
+using Brassmoor.Engine.Hosting;
 using Brassmoor.Engine.Logging;
 
 namespace Brassmoor.Game.Life;
@@ -41,13 +42,44 @@ public static class VoiceLines
     /// <summary>The content file of an English line's clip.</summary>
     public static string ClipFile(string path) => "Audio/" + path + ".ogg";
 
-    /// <summary>Gives the voice's empty sets their paths and English clips from the table.</summary>
+    /// <summary>Gives the voice's empty sets their paths and English clips from the table, decoded now.</summary>
     public static void Fill(DollVoice voice)
     {
+        foreach (var (set, i, path) in Paths(voice))
+            set.audios[i] = ContentFiles.Exists(ClipFile(path)) ? AudioClipLoader.FromContent(ClipFile(path)) : Missing(path);
+    }
+
+    /// <summary>
+    /// The same, with the clips decoded off the main thread so a dressing starts without a pause; each
+    /// line counts as missing (captioned, silent) until its clip is in.
+    /// </summary>
+    public static void FillAsync(DollVoice voice)
+    {
+        foreach (var (set, i, path) in Paths(voice))
+        {
+            var file = ContentFiles.PathOf(ClipFile(path));
+            if (file is null || !File.Exists(file))
+            {
+                Missing(path);
+                continue;
+            }
+            Task.Run(() => AudioClipLoader.FromBytes(ClipFile(path), File.ReadAllBytes(file)))
+                .ContinueWith(t => MainThreadDispatch.Post(() =>
+                {
+                    if (voice && t.IsCompletedSuccessfully && i < set.audios.Count) set.audios[i] = t.Result;
+                    else if (!t.IsCompletedSuccessfully) Debug.LogError($"voice: '{ClipFile(path)}' could not be read: {t.Exception?.GetBaseException().Message}");
+                }));
+        }
+    }
+
+    /// <summary>Fills in each empty set's paths (with room for its clips) and lists the lines to load.</summary>
+    private static List<(VoiceBeh Set, int Index, string Path)> Paths(DollVoice voice)
+    {
+        var lines = new List<(VoiceBeh, int, string)>();
         if (!Table.TryGetValue(voice.dollName, out var doll))
         {
             Debug.LogWarning($"voice: no lines for '{voice.dollName}'");
-            return;
+            return lines;
         }
         foreach (var set in voice.Sets)
         {
@@ -55,11 +87,12 @@ public static class VoiceLines
             foreach (var line in doll.Lines.Where(l => l.Set == set.name).OrderBy(l => l.Index))
             {
                 var path = VoiceBeh.PathOf(doll.Name, set.name, line.Index);
+                lines.Add((set, set.pathAudio.Count, path));
                 set.pathAudio.Add(path);
-                // A clip that does not decode is logged by name and counts as missing.
-                set.audios.Add(ContentFiles.Exists(ClipFile(path)) ? AudioClipLoader.FromContent(ClipFile(path)) : Missing(path));
+                set.audios.Add(null);
             }
         }
+        return lines;
     }
 
     private static AudioClip? Missing(string path)

@@ -24,6 +24,8 @@ public sealed class VoiceOnScreenTests : IDisposable
         girl = voices.Single(v => v.dollName.Contains("girl", StringComparison.Ordinal));
         boy = voices.Single(v => v.dollName.Contains("boy", StringComparison.Ordinal));
         bubble = Brassmoor.Engine.Scenes.EngineObject.FindObjectsOfType<SpeechBubble>(false).Single();
+        // The lines are decoded in the background.
+        Assert.True(game.RunUntil(() => voices.All(v => v.Sets.All(s => s.audios.All(c => c is not null)))), "the lines did not load");
         Rng.Seed(3);
     }
 
