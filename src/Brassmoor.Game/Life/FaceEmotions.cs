@@ -9,7 +9,8 @@ namespace Brassmoor.Game.Life;
 /// <summary>
 /// A figure's face moods, driven by the bools "fun", "fun2" and "tired": the cheeks blush and the
 /// head gives a happy hop (twice, or a quick triple for "fun2"), or the head sinks slowly and the
-/// cheeks fade for "tired". Each clip ends by calling EndSound with its bool's name, which clears it.
+/// cheeks fade for "tired"; the brows and lids, which are worn items, follow in <see cref="FaceMood"/>.
+/// Each clip ends by calling EndSound with its bool's name, which clears it.
 /// </summary>
 public static class FaceEmotions
 {

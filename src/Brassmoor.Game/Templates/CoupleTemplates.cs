@@ -140,6 +140,9 @@ public static class CoupleTemplates
         figure.gender = gender;
         figure.body = frameObject.Transform;
         figure.head = head.Transform;
+        var mood = figureObject.AddComponent<Life.FaceMood>();
+        mood.face = face;
+        mood.figure = figure;
         return figure;
     }
 }

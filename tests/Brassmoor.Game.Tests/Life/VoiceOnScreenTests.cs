@@ -94,6 +94,23 @@ public sealed class VoiceOnScreenTests : IDisposable
         Assert.False(bubble.IsShown);
     }
 
+    [Fact]
+    public void Happy_brows_rise_and_tired_ones_sink_under_half_closed_lids()
+    {
+        var brows = boy.GetComponent<DollFigure>()!.head!.Children.Single(c => c.GetComponent<EquippableItem>() is { } i && i.neededSlots.Contains(Slot.Man_Brows));
+        boy.PlayEmotion("fun");
+        game.Seconds(0.5);
+        Assert.True(brows.LocalPosition.Y > 0.03f);
+        boy.EndSound("fun");
+        boy.EndSound("fun2");
+        boy.PlayEmotion("tired");
+        game.Seconds(0.6);
+        Assert.True(brows.LocalPosition.Y < -0.02f);
+        var lids = boy.GetComponentsInChildren<Eyes_Eyelids>().Single().myeyelids!;
+        Assert.True(lids.Color.A > 0.4f);
+        Assert.Equal(0f, girl.GetComponent<FaceMood>()!.tired);
+    }
+
     private void Tap(string name)
     {
         var o = Brassmoor.Engine.Scenes.SceneObject.Find(name)!;
