@@ -14,7 +14,7 @@ using Debug = Brassmoor.Engine.Logging.Debug;
 var frames = Option("--frames", 600);
 var withToys = !args.Contains("--no-toys");
 var withLips = !args.Contains("--no-lips");
-var warmup = Option("--warmup", 120);
+var warmup = Option("--warmup", 900); // every mouth pose and toy particle has been drawn once
 var data = Path.Combine(Path.GetTempPath(), "brassmoor-bench-" + Guid.NewGuid().ToString("N")[..8]);
 Debug.ConsoleEnabled = false;
 
