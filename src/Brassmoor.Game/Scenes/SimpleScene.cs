@@ -64,8 +64,6 @@ public sealed class SimpleScene(SceneId id, string titleKey, Color top, Color bo
         label.BestFit = true;
         LocalizedText.Bind(label, titleKey);
         label.RectTransform.Stretch(30, 30, 30, 30);
-        var name = UiFactory.Label("SceneName", root, Name, 40, Palette.Plum);
-        name.RectTransform.Place(new(0.5f, 0.72f), new(0, -215), new(880, 60));
         yield return null;
 
         var y = Faces.Count > 0 ? 0.22f : 0.48f;
@@ -78,10 +76,9 @@ public sealed class SimpleScene(SceneId id, string titleKey, Color top, Color bo
             ((Brassmoor.Engine.UI.RectTransform)button.Transform).Place(new(0.5f, y), default, new(720, 150));
             y -= 0.1f;
         }
-        if (SoundSwitches) SoundToggleBuilder.SettingsRow(root);
+        if (SoundSwitches || HasLanguageButton)
+            SettingsCorner.Create(root, root, SoundSwitches, HasLanguageButton).RectTransform.Place(new(1, 1), new(-36, -36), default);
         Sound.ScenePlayLists.AddPlayer(id);
-
-        if (HasLanguageButton) LanguagePicker.Create(root);
     }
 
     private static void Go(SceneId target)

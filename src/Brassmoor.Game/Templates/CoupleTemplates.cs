@@ -24,6 +24,12 @@ public static class CoupleTemplates
     private static readonly Dictionary<int, SceneObject> Built = new();
     private static Catalogue? builtFrom;
 
+    internal static void Reset()
+    {
+        Built.Clear();
+        builtFrom = null;
+    }
+
     public static string PathOf(int couple) => Folder + "Couple_" + couple;
 
     /// <summary>Registers every couple of the catalogue under <see cref="PathOf"/> and points the doll cards at them.</summary>
@@ -99,6 +105,20 @@ public static class CoupleTemplates
         return root;
     }
 
+    public const string FaceMarkerName = "Face";
+
+    /// <summary>
+    /// Names the face (brows, eyes, nose and mouth) on the head, so tools can see where it shows: a
+    /// screen keeps its controls off it.
+    /// </summary>
+    private static void AddFaceMarker(Transform head, string gender, Vector2 frame)
+    {
+        var boy = gender == "boy";
+        var face = SceneObject.Create(FaceMarkerName, head);
+        face.Transform.LocalPosition = new Vector3(ItemDrawing.FrameToLocal(300, boy ? 362 : 350, frame), 0);
+        face.AddComponent<MarkerBox>().Size = new Vector2(260, 220) / ItemDrawing.UnitsPerWorldUnit;
+    }
+
     private static DollFigure BuildFigure(Transform coupleRoot, string gender, CatalogueData.FigureEntry entry, int order)
     {
         var frame = ItemDrawing.FrameOf(gender);
@@ -135,6 +155,7 @@ public static class CoupleTemplates
         var voice = figureObject.AddComponent<Life.DollVoice>();
         voice.anim = face;
         voice.dollName = entry.ObjectName.ToLowerInvariant();
+        AddFaceMarker(head.Transform, gender, frame);
 
         var figure = figureObject.AddComponent<DollFigure>();
         figure.gender = gender;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Brassmoor.Engine.Assets;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
@@ -14,7 +13,6 @@ namespace Brassmoor.Game.Wardrobe;
 public sealed class WeaponButton : Component
 {
     public const string ObjectName = "BtnWeapon";
-    public const float Size = 150;
 
     public SceneObject? buttonParent;
     public SceneObject? redLine;
@@ -34,30 +32,21 @@ public sealed class WeaponButton : Component
         }
     }
 
-    /// <summary>The switch: a round button with a toy on it and its red line, on a holder that stays hidden until a weapon is worn.</summary>
-    public static WeaponButton Create(Transform parent)
+    public static Sprite? Icon => ContentFiles.LoadSprite("Art/Dolls/Weapons/particle_bubble.svg", 128);
+
+    /// <summary>
+    /// Makes a round button the switch: its red line goes over the face, and the button itself is what
+    /// shows while weapons are worn (the button's own click calls <see cref="OnClickCallback"/>).
+    /// </summary>
+    public static WeaponButton Attach(SceneObject button, Transform face)
     {
-        var holder = UiFactory.Rect(ObjectName + "Holder", parent);
-        holder.SizeDelta = new Vector2(Size, Size);
-        var kit = UiKit.Picture("button-round.svg", 128);
-        var face = UiFactory.Image(ObjectName, holder, kit, Color.White);
-        face.PreserveAspect = true;
-        face.RectTransform.Stretch();
-        var button = face.SceneObject.AddComponent<Button>();
-        button.TargetGraphic = face;
-        button.PressedSprite = UiKit.Picture("button-round-pressed.svg", 128);
-        var icon = UiFactory.Image("Icon", face.Transform, ContentFiles.LoadSprite("Art/Dolls/Weapons/particle_bubble.svg", 128), Color.White);
-        icon.PreserveAspect = true;
-        icon.RaycastTarget = false;
-        icon.RectTransform.Stretch(30, 30, 30, 26);
-        var line = UiFactory.Image("RedLine", face.Transform, UiKit.Picture("slash-red.svg", 128), Color.White);
+        var line = UiFactory.Image("RedLine", face, UiKit.Picture("slash-red.svg", 128), Color.White);
         line.RaycastTarget = false;
-        line.RectTransform.Stretch(14, 14, 14, 14);
-        var weaponButton = holder.SceneObject.AddComponent<WeaponButton>();
-        weaponButton.buttonParent = face.SceneObject;
+        line.RectTransform.Stretch(10, 10, 10, 10);
+        var weaponButton = button.AddComponent<WeaponButton>();
+        weaponButton.buttonParent = button;
         weaponButton.redLine = line.SceneObject;
-        weaponButton.m_Button = button;
-        face.SceneObject.SetActive(false);
+        button.SetActive(false);
         return weaponButton;
     }
 
