@@ -32,6 +32,8 @@ using (backend)
     var doll = GameDressUp.Live?.doll_1 ?? throw new InvalidOperationException("the dressing did not start");
     for (var i = 0; i < 30; i++) game.RunFrame();
     var voices = doll.GetComponentsInChildren<DollVoice>();
+    // The lines are decoded in the background.
+    while (voices.Any(v => v.Sets.Any(s => s.audios.Any(c => c is null))) && wait.Elapsed.TotalSeconds < 60) game.RunFrame();
 
     // The longest line of any doll, analysed again and again by one doll's lips.
     var longest = voices.SelectMany(v => v.Sets).SelectMany(s => s.audios).Where(c => c is not null)

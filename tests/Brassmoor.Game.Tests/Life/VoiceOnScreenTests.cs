@@ -24,8 +24,15 @@ public sealed class VoiceOnScreenTests : IDisposable
         girl = voices.Single(v => v.dollName.Contains("girl", StringComparison.Ordinal));
         boy = voices.Single(v => v.dollName.Contains("boy", StringComparison.Ordinal));
         bubble = Brassmoor.Engine.Scenes.EngineObject.FindObjectsOfType<SpeechBubble>(false).Single();
-        // The lines are decoded in the background.
-        Assert.True(game.RunUntil(() => voices.All(v => v.Sets.All(s => s.audios.All(c => c is not null)))), "the lines did not load");
+        // The lines are decoded in the background: wait for them in real time, not in frames.
+        bool Loaded() => voices.All(v => v.Sets.All(s => s.audios.All(c => c is not null)));
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (!Loaded() && waited.Elapsed.TotalSeconds < 30)
+        {
+            game.Frames(1);
+            Thread.Sleep(2);
+        }
+        Assert.True(Loaded(), "the lines did not load");
         Rng.Seed(3);
     }
 
