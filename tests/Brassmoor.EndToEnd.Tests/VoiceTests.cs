@@ -10,11 +10,10 @@ public class VoiceTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
-    // In a 540 × 960 window with couple 1: the girl's face, her mouth, the group row and the hand she holds a toy in.
-    private const int FaceX = 205, FaceY = 270;
-    private static readonly SKRectI Mouth = new(170, 272, 240, 310);
-    private static readonly SKRectI BesideHand = new(40, 430, 200, 560);
-    private const int GroupRowY = 770;
+    // In a 540 × 960 window with couple 1: the girl's mouth, the group row and the side she holds a toy on.
+    private static readonly SKRectI Mouth = new(185, 306, 255, 346);
+    private static readonly SKRectI BesideHand = new(10, 360, 270, 620);
+    private const int GroupRowY = 796;
 
     [Fact]
     public void A_tapped_girl_moves_her_lips_with_a_caption_and_a_worn_toy_shows_its_switch_and_shoots()
@@ -25,7 +24,7 @@ public class VoiceTests
         var armed = Path.Combine(data, "armed.json");
         var script = Path.Combine(data, "voice.jsonl");
         File.WriteAllLines(script, [
-            Point(3.0, FaceX, FaceY),
+            Click(3.0, "Face"), // the girl's face comes first
             Shot(3.35, A("voice-a.png")),
             Dump(3.5, talk),
             Shot(3.65, A("voice-b.png")),
@@ -49,7 +48,6 @@ public class VoiceTests
 
     private static string T(double t) => t.ToString(CultureInfo.InvariantCulture);
     private static string Click(double t, string target) => $$"""{"t":{{T(t)}},"type":"click","target":"{{target}}"}""";
-    private static string Point(double t, int x, int y) => $$"""{"t":{{T(t)}},"type":"click","x":{{x}},"y":{{y}}}""";
     private static string Drag(double t) => $$"""{"t":{{T(t)}},"type":"drag","x":500,"y":{{GroupRowY}},"to":[20,{{GroupRowY}}],"seconds":0.3}""";
     private static string Shot(double t, string file) => $$"""{"t":{{T(t)}},"type":"shot","file":"{{file}}"}""";
     private static string Dump(double t, string file) => $$"""{"t":{{T(t)}},"type":"dump","file":"{{file}}"}""";
