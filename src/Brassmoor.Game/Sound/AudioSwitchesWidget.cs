@@ -8,8 +8,8 @@ namespace Brassmoor.Game.Sound;
 /// <summary>
 /// The game's own audio switches in a row that sizes itself: music ("muz"), voices and interface
 /// sounds ("Voise"), the captions of the dolls' lines beside the voice switch, and the voices'
-/// language (English until the Russian voices are there). The music switch
-/// also holds the sound service's music, so the tune a child hears stops with it.
+/// language (English until the Russian voices are there). The music switch and the sound service's
+/// music switch move together, so the tune a child hears stops with either and both show it.
 /// </summary>
 public sealed class AudioSwitchesWidget : Component, IMusicEnableListener
 {
@@ -58,9 +58,19 @@ public sealed class AudioSwitchesWidget : Component, IMusicEnableListener
         // The switches are announced again whenever anyone joins; only a real change of "muz" moves the music.
         _lastMuz = MusicEnable.Inst.IsSoundEnabled;
         MusicEnable.Inst.AddListener(this);
+        if (_soundService?.Settings is { } settings) settings.OnChangeSoundSettings += OnServiceSwitch;
     }
 
-    protected override void OnDestroy() => MusicEnable.Inst.RemoveListener(this);
+    protected override void OnDestroy()
+    {
+        MusicEnable.Inst.RemoveListener(this);
+        if (_soundService?.Settings is { } settings) settings.OnChangeSoundSettings -= OnServiceSwitch;
+    }
+
+    private void OnServiceSwitch(SoundType type, bool on)
+    {
+        if (type == SoundType.Music && MusicEnable.Inst.IsSoundEnabled != on) MusicEnable.Inst.IsSoundEnabled = on;
+    }
 
     public void OnChangeSound(MusicEnable musicEnable)
     {

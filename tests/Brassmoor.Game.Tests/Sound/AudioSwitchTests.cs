@@ -71,6 +71,10 @@ public sealed class AudioSwitchTests : IDisposable
         muz.onClick();
         Assert.True(service.Settings.GetStateOf(SoundType.Music));
         Assert.Same(voise.offIcon, voise.icon.Sprite); // a sound notification leaves the voice button alone
+
+        service.Settings.SetState(SoundType.Music, false); // the sound service's own music switch
+        Assert.False(Prefs.IsSoundEnabled);
+        Assert.Same(muz.offIcon, muz.icon.Sprite);
     }
 
     [Fact]
