@@ -25,6 +25,6 @@ public sealed class DollPicture : Component
         SpriteLoader.LoadAsync(path, ItemDrawing.DrawnPixels(Transform, frameHeight), s =>
         {
             if (renderer && s is not null) renderer.Sprite = s;
-        });
+        }, trimmed: true);
     }
 }

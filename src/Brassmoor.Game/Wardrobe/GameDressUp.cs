@@ -378,24 +378,39 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         Locking.Instance.index_group = index;
         selectedItemGroupIndex = index;
         itemsInSelectedGroup = viewedItemGroups[index].items;
-        WarmGroupPictures(viewedItemGroups[index]);
+        StartRoutine(WarmGroupPicturesAfterLayout(index));
         RebuildItemButtons();
         RefreshSelectedStateOfItemGroupsPanel();
         if (!(index == 0 && new_start)) SetCameraParamsForItemGroup(index);
     }
 
     /// <summary>
-    /// Rasterises the group's item pictures in the background as soon as the group is chosen, so a
-    /// press on one of its buttons finds the picture ready and the item shows in the same frame.
+    /// The group's row changes the layout, and with it how the camera frames the stage: the pictures
+    /// are sized once this frame's layout has been done.
     /// </summary>
-    public static void WarmGroupPictures(EquippableItemGroup group)
+    private IEnumerator WarmGroupPicturesAfterLayout(int index)
+    {
+        yield return null;
+        if (index != selectedItemGroupIndex || index >= viewedItemGroups.Length) yield break;
+        WarmGroupPictures(viewedItemGroups[index], doll_1 ? doll_1!.Transform : null, CameraViewFor(index).Size);
+    }
+
+    /// <summary>
+    /// Rasterises the group's item pictures in the background as soon as the group is chosen, at the
+    /// size the camera will draw them once it has moved to the group, so a press on one of its
+    /// buttons finds the picture ready and the item shows in the same frame.
+    /// </summary>
+    public static void WarmGroupPictures(EquippableItemGroup group, Transform? doll, float orthographicSize)
     {
         foreach (var item in group.items)
         {
             if (!item) continue;
             foreach (var o in item.SceneObject.SelfAndDescendants())
-                if (o.GetComponent<ItemArt>()?.picture is { } p)
-                    Brassmoor.Engine.Assets.SpriteLoader.LoadAsync(p.ResourcePath, 1024, _ => { });
+                if (o.GetComponent<ItemArt>() is { picture: { } p } art)
+                {
+                    var pixels = doll is null ? 1024 : ItemDrawing.DrawnPixels(doll, ItemDrawing.FrameOf(art.gender).Y, orthographicSize);
+                    Brassmoor.Engine.Assets.SpriteLoader.LoadAsync(p.ResourcePath, pixels, _ => { }, trimmed: true);
+                }
         }
     }
 
@@ -633,12 +648,18 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         return (new Vector3(p.X, p.Y, defaultCameraPos.Z), m.OrthoSize * FrameUnit);
     }
 
+    /// <summary>Where the camera goes for a group: its marker as framed for the stage, else the default view.</summary>
+    public (Vector3 Position, float Size) CameraViewFor(int index) =>
+        CameraMarkerFor(index) is { } marker
+            ? cameraFraming?.Invoke(marker.Position, marker.Size) ?? marker
+            : (defaultCameraPos, defaultCameraOrthoSize);
+
     public void SetCameraParamsForItemGroup(int index)
     {
-        if (CameraMarkerFor(index) is { } marker)
+        if (CameraMarkerFor(index) is not null)
         {
             canMoveCam = false;
-            var view = cameraFraming?.Invoke(marker.Position, marker.Size) ?? marker;
+            var view = CameraViewFor(index);
             LerpCameraToPosAndSize(view.Position, view.Size);
         }
         else
