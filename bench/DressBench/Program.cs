@@ -1,8 +1,9 @@
 // Dressing benchmark: starts dressing couple 0 in the game's default window without vsync, then wears 200 items
 // in a row through the item buttons (a new group every ten items, half a second after choosing it) and prints the frame times of the
-// frames with a press, and how many presses showed the worn item in the same frame. Then it taps through
-// every group of both dolls, wearing what each shows, and prints the pixels blended per frame over the
-// window's area ("drawn area", median of every frame) and the process's peak memory.
+// frames with a press, and how many presses showed the worn item in the same frame; then how many frames
+// each worn item took to be drawn and how many frames showed a slot empty that was filled before the press.
+// Then it taps through every group of both dolls, wearing what each shows, and prints the pixels blended
+// per frame over the window's area ("drawn area", median of every frame) and the process's peak memory.
 //   usage: DressBench [--window WxH]
 using System.Diagnostics;
 using Brassmoor.Engine.Raylib;
@@ -28,6 +29,7 @@ var pressFrames = new List<double>();
 var otherFrames = new List<double>();
 int sameFrame = 0, nextFrame = 0, later = 0, worn = 0;
 var drawnAreas = new List<double>();
+var swaps = new SwapWatch();
 using (backend)
 {
     using var game = GameApp.Start(backend!, new GameStart(data) { DressCouple = 0 });
@@ -54,18 +56,22 @@ using (backend)
             var index = shown[k % shown.Length];
             var button = screen.btnItems[index];
             var item = items[index];
+            var filledBefore = SwapWatch.FilledSlots(screen.doll_1!);
             frame.Restart();
             screen.OnItemBtnPressed(button);
             pressed++;
             if (screen.doll_1!.CopyOf(item) is not { } copy)
             {
                 game.RunFrame();
+                swaps.AfterFrame();
                 pressFrames.Add(frame.Elapsed.TotalMilliseconds);
                 continue; // locked, or a press that took it off
             }
             worn++;
             var shownNow = Drawn(copy);
+            swaps.Pressed(screen.doll_1!, copy, filledBefore);
             game.RunFrame();
+            swaps.AfterFrame();
             pressFrames.Add(frame.Elapsed.TotalMilliseconds);
             if (shownNow) sameFrame++;
             else if (Drawn(copy)) nextFrame++;
@@ -97,6 +103,7 @@ using (backend)
         game.RunFrame();
         into.Add(frame.Elapsed.TotalMilliseconds);
         Sample();
+        swaps.AfterFrame();
     }
 
     void Frames(int n)
@@ -113,8 +120,7 @@ using (backend)
 try { Directory.Delete(data, true); }
 catch (IOException) { } // a raster still being written to the cache; the temp folder is left
 
-static bool Drawn(EquippableItem copy) =>
-    copy && copy.SceneObject.SelfAndDescendants().Any(o => o.GetComponent<SpriteRenderer>() is { Sprite: not null });
+static bool Drawn(EquippableItem copy) => SwapWatch.Drawn(copy);
 
 static string Stats(List<double> f)
 {
@@ -127,6 +133,7 @@ static string Stats(List<double> f)
 Console.WriteLine($"frames with a press: {Stats(pressFrames)}; over 50 ms: {pressFrames.Count(ms => ms > 50)}");
 Console.WriteLine($"frames between groups: {Stats(otherFrames)}");
 Console.WriteLine($"{Presses} presses, {worn} wore an item: shown in the same frame {sameFrame}, the next frame {nextFrame}, later {later}");
+Console.WriteLine(swaps.Report());
 var areas = drawnAreas.OrderBy(a => a).ToArray();
 Console.WriteLine(FormattableString.Invariant($"drawn area: {(areas.Length == 0 ? 0 : areas[areas.Length / 2]):0.00}"));
 Console.WriteLine($"peak memory: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");

@@ -290,6 +290,9 @@ public sealed class DressUpScreenTests : IDisposable
         Assert.Equal(looks.Count, panel.countBtn);
 
         panel.OnItemBtnPressed(panel.btnItems[3]);
+        Assert.True(looks[3].ActiveSelf);
+        // The look on show stays until the chosen one's picture is in.
+        Assert.True(game.RunUntilReal(() => looks.Count(l => l.ActiveSelf) == 1));
         Assert.Single(looks, l => l.ActiveSelf);
         Assert.True(looks[3].ActiveSelf);
         Assert.Equal(3, RestoringDollState.Inst.LoadEyeespuple(copy.Name, screen.current_couple_id));
