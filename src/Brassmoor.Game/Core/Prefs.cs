@@ -50,6 +50,19 @@ public static class Prefs
         set => SetBool(PrefKeys.Voise, value);
     }
 
+    public static bool IsCaptionsOn
+    {
+        get => GetBool(PrefKeys.Captions, true);
+        set => SetBool(PrefKeys.Captions, value);
+    }
+
+    /// <summary>The voice pack's language tag: "EN", or "RU" for the Russian pack.</summary>
+    public static string downloadLanguage
+    {
+        get => PlayerPrefs.GetString(PrefKeys.DownloadLanguage, "EN");
+        set => PlayerPrefs.SetString(PrefKeys.DownloadLanguage, value);
+    }
+
     public static bool IsGetNewProgressReward
     {
         get => GetBool(PrefKeys.NewProgressReward, false);

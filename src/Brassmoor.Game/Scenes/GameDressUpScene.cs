@@ -139,6 +139,7 @@ public sealed class GameDressUpScene : ISceneBuilder
         layout.Title = title;
         layout.Corner = SettingsCorner.Create(screen, root);
         var levelPanel = BuildWallet(layout, screen, root);
+        layout.Corner.AddRow(Sound.AudioSwitchesWidget.Create(layout.Corner.Transform));
 
         var strip = Widget.Create<CoupleStrip>("PanelDollSelection", screen, s =>
             s.Couples = catalogue.Couples.Select(c => ("Couple" + c.Id, Avatar(c.Figures.Girl))).ToList());
@@ -170,6 +171,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         question.Answered += game.OnUnequipItemA;
         game.popupUnequipQ = veil.SceneObject;
         game.imgItemToUnequip = question.ItemPicture;
+        SpeechBubble.Create(root);
+        Sound.interfaceAudio.Create();
         Sound.ScenePlayLists.AddPlayer(SceneId.GameDressUp);
         _ = roster;
     }
@@ -207,6 +210,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         camSize.cam = zoom;
         camSize.icon = camSizeButton.Icon;
         camSize.im = [UiKit.Picture("plus.svg", 128), UiKit.Picture("back.svg", 128)];
+        var weapons = dolls.Add(WeaponButton.ObjectName, WeaponButton.Icon, () => WeaponButton.inst?.OnClickCallback());
+        WeaponButton.Attach(weapons.SceneObject, weapons.Face.Transform);
 
         var newest = catalogue.Items.Where(i => !i.inHeadAndBody && i.GetComponent<ItemArt>() is { iconPath.Length: > 0 }).TakeLast(4).ToList();
         var newItems = Widget.Create<NewItemsStrip>("NewItemsStrip", dolls.Transform, s => s.Items = newest);
