@@ -171,8 +171,16 @@ public sealed class LoopbackContentServer : IAsyncDisposable
                 if (wait > TimeSpan.Zero) await Task.Delay(wait, ctx.RequestAborted).ConfigureAwait(false);
             }
         }
-        if (left > 0) ctx.Abort(); // a cut: the client sees the connection drop mid-body
+        if (left > 0)
+        {
+            // A cut: let what was sent reach the client, then drop the connection mid-body.
+            await Task.Delay(150).ConfigureAwait(false);
+            ctx.Abort();
+        }
     }
+
+    /// <summary>Ends on Ctrl+C or SIGTERM.</summary>
+    public Task WaitForShutdownAsync() => app.WaitForShutdownAsync();
 
     public async ValueTask DisposeAsync()
     {

@@ -40,8 +40,5 @@ if (root is null)
 var plan = new FaultPlan { CutAfterBytes = cutAfter, CutTimes = cutAfter is null ? 0 : int.MaxValue, RateKBps = rate };
 await using var server = await LoopbackContentServer.StartAsync(root, port, plan);
 Console.WriteLine("listening on " + server.BaseUrl);
-var done = new TaskCompletionSource();
-Console.CancelKeyPress += (_, e) => { e.Cancel = true; done.TrySetResult(); };
-AppDomain.CurrentDomain.ProcessExit += (_, _) => done.TrySetResult();
-await done.Task;
+await server.WaitForShutdownAsync();
 return 0;

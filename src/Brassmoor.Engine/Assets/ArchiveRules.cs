@@ -76,16 +76,33 @@ public static class ArchiveRules
         using var src = entry.Open();
         var buffer = new byte[81920];
         long seen = 0;
+        var crc = uint.MaxValue;
         int n;
         while ((n = src.Read(buffer, 0, (int)Math.Min(buffer.Length, declared - seen + 1))) > 0)
         {
             seen += n;
             if (seen > declared) throw new PackFormatException($"entry '{entry.FullName}' is longer than declared ({declared} bytes)");
             hash.AppendData(buffer, 0, n);
+            crc = Crc32(crc, buffer.AsSpan(0, n));
             target?.Write(buffer, 0, n);
         }
         if (seen != declared) throw new PackFormatException($"entry '{entry.FullName}' is shorter than declared ({seen} of {declared} bytes)");
+        // The reader stops at the length the headers give; data that runs on past it shows as a bad checksum.
+        if (~crc != entry.Crc32) throw new PackFormatException($"entry '{entry.FullName}' does not match its checksum (longer than declared or damaged)");
         return hash.GetHashAndReset();
+    }
+
+    private static readonly uint[] CrcTable = Enumerable.Range(0, 256).Select(i =>
+    {
+        var c = (uint)i;
+        for (var k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320u ^ (c >> 1) : c >> 1;
+        return c;
+    }).ToArray();
+
+    private static uint Crc32(uint crc, ReadOnlySpan<byte> data)
+    {
+        foreach (var b in data) crc = CrcTable[(crc ^ b) & 0xFF] ^ (crc >> 8);
+        return crc;
     }
 
     public static string Hex(byte[] hash) => Convert.ToHexStringLower(hash);

@@ -37,7 +37,8 @@ public sealed class PackArchive : IDisposable
     /// same set; every size and SHA-256 as declared; totals within the caps; name and version as
     /// expected when given. Throws <see cref="PackFormatException"/> on any fault.
     /// </summary>
-    public static PackArchive Open(string path, ArchiveLimits? limits = null, string? expectName = null, int? expectVersion = null)
+    public static PackArchive Open(string path, ArchiveLimits? limits = null, string? expectName = null, int? expectVersion = null,
+        bool checkHashes = true)
     {
         limits ??= ArchiveLimits.Pack;
         var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16);
@@ -48,7 +49,7 @@ public sealed class PackArchive : IDisposable
             catch (InvalidDataException e) { throw new PackFormatException("not a ZIP archive: " + e.Message); }
             try
             {
-                var manifest = Verify(zip, limits, expectName, expectVersion);
+                var manifest = Verify(zip, limits, expectName, expectVersion, checkHashes);
                 return new PackArchive(path, file, zip, manifest);
             }
             catch
@@ -69,7 +70,7 @@ public sealed class PackArchive : IDisposable
         }
     }
 
-    private static PackManifest Verify(ZipArchive zip, ArchiveLimits limits, string? expectName, int? expectVersion)
+    private static PackManifest Verify(ZipArchive zip, ArchiveLimits limits, string? expectName, int? expectVersion, bool checkHashes)
     {
         ArchiveRules.CheckEntries(zip, limits, allowDirectories: false);
         if (zip.Entries.Count == 0 || zip.Entries[0].FullName != PackManifest.EntryName)
@@ -100,6 +101,11 @@ public sealed class PackArchive : IDisposable
             if (m.Size < 0 || m.Size > limits.MaxEntryBytes) throw new PackFormatException($"entry '{m.Path}' declares {m.Size} bytes");
             total += m.Size;
             if (total > limits.MaxTotalBytes) throw new PackFormatException($"the pack declares more than {limits.MaxTotalBytes} bytes");
+            if (!checkHashes)
+            {
+                if (entry.Length != m.Size) throw new PackFormatException($"entry '{m.Path}' is not {m.Size} bytes");
+                continue;
+            }
             var hash = ArchiveRules.Hex(ArchiveRules.CopyChecked(entry, m.Size, null));
             if (!string.Equals(hash, m.Sha256, StringComparison.OrdinalIgnoreCase))
                 throw new PackFormatException($"entry '{m.Path}' has the wrong SHA-256");

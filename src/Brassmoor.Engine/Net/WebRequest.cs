@@ -164,7 +164,7 @@ public sealed class WebRequest
             var announced = response.Content.Headers.ContentLength ?? -1;
             var whole = announced >= 0 ? offset + announced : response.Content.Headers.ContentRange?.Length ?? -1;
             Interlocked.Exchange(ref expected, whole);
-            if (announced > options.MaxBytes || whole > options.MaxBytes + (resumed ? offset : 0) || whole > options.MaxBytes)
+            if (whole > options.MaxBytes || announced > options.MaxBytes)
             {
                 Finish(status, $"the response announces {whole} bytes, more than the {options.MaxBytes} allowed", headers);
                 return;
