@@ -51,7 +51,28 @@ public static class GameProcess
         return Path.Combine(d, name);
     }
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    /// <summary>
+    /// Runs the game and, <paramref name="afterSeconds"/> after it starts, resizes its window with
+    /// xdotool as a person dragging its edge would.
+    /// </summary>
+    public static Result RunResized(TimeSpan timeout, double afterSeconds, int width, int height, params string[] args) =>
+        Run(timeout, (afterSeconds, width, height), args);
+
+    private static Result Run(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args)
+    {
+        // A virtual display that could not be opened is the machine's trouble, not the game's (which
+        // says so and exits): start it again, a couple of times.
+        var result = RunOnce(timeout, resize, args);
+        for (var retry = 0; retry < 2 && !HasDisplay && result.ExitCode != 0 && result.Logged("Failed to open display"); retry++)
+            result = RunOnce(timeout, resize, args);
+        return result;
+    }
+
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static Result RunOnce(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args)
     {
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -62,13 +83,32 @@ public static class GameProcess
         else
         {
             psi.FileName = "xvfb-run";
+            // Other test runs on the machine start their servers too: begin the search for a free
+            // display at a random number, so two runs rarely race for the same one.
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1600x24");
+            psi.ArgumentList.Add("-screen 0 2000x2000x24"); // room for the widest and the tallest window the tests open
             psi.ArgumentList.Add("dotnet");
         }
-        psi.ArgumentList.Add(GameDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (resize is { } r)
+        {
+            // A shell starts the game, waits, resizes its window and waits for it to end.
+            var quoted = string.Join(" ", args.Prepend(GameDll).Select(x => "'" + x.Replace("'", "'\\''") + "'"));
+            var at = r.After.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var script = $"dotnet {quoted} & pid=$!; sleep {at}; "
+                + $"for w in $(xdotool search --pid $pid 2>/dev/null); do xdotool windowsize $w {r.Width} {r.Height}; done; wait $pid";
+            if (hasDisplay) psi.FileName = "sh";
+            else psi.ArgumentList[psi.ArgumentList.Count - 1] = "sh";
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add(script);
+        }
+        else
+        {
+            psi.ArgumentList.Add(GameDll);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+        }
 
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };

@@ -14,8 +14,11 @@ public static class SceneDump
     /// <summary>Where a world sprite shows through the main camera (a script can aim at world objects).</summary>
     public static Rendering.Rect? SpriteOnScreen(SceneObject o)
     {
-        if (Rendering.Camera.Main is not { } cam || o.GetComponent<Rendering.SpriteRenderer>() is not { Sprite: not null } sr) return null;
-        var b = sr.Bounds;
+        if (Rendering.Camera.Main is not { } cam) return null;
+        Rendering.Bounds b;
+        if (o.GetComponent<Rendering.SpriteRenderer>() is { Sprite: not null } sr) b = sr.Bounds;
+        else if (o.GetComponent<Rendering.MarkerBox>() is { } box) b = box.WorldBounds;
+        else return null;
         var a = cam.WorldToScreenPoint(b.Min);
         var c = cam.WorldToScreenPoint(b.Max);
         return Rendering.Rect.MinMax(MathF.Min(a.X, c.X), MathF.Min(a.Y, c.Y), MathF.Max(a.X, c.X), MathF.Max(a.Y, c.Y));

@@ -47,6 +47,20 @@ public sealed class Camera : Component, IScreenProjection, IDrawSource
     /// <summary>The part of the target it draws into, 0..1, origin top-left.</summary>
     public Rect ViewportRect = new(0, 0, 1, 1);
 
+    /// <summary>
+    /// The part of the view (0..1, origin top-left) that the position and OrthographicSize frame: the
+    /// position shows at its centre and OrthographicSize world units above and below it fill its
+    /// height. The world goes on drawing around it, so a screen can keep its controls off the framed
+    /// subject while the background still fills the window. The whole view by default.
+    /// </summary>
+    public Rect FocusRect = new(0, 0, 1, 1);
+
+    /// <summary>
+    /// The narrowest width over height the framed area keeps: a focus narrower than this fits
+    /// 2 × OrthographicSize × this across its width instead of the size down its height. 0: height only.
+    /// </summary>
+    public float FocusMinAspect;
+
     internal static readonly List<Camera> All = new();
 
     private readonly DrawList ownList = new();
@@ -115,18 +129,40 @@ public sealed class Camera : Component, IScreenProjection, IDrawSource
 
     private Matrix4x4 WorldToCamera => Matrix4x4.Invert(CameraToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
+    /// <summary>Target pixels per world unit, as the focus frames the view.</summary>
+    public float PixelsPerUnit => Frame().PixelsPerUnit;
+
+    /// <summary>Where the camera's position lands in target pixels, and the pixels per world unit.</summary>
+    private (Vector2 Centre, float PixelsPerUnit) Frame()
+    {
+        var px = PixelRect;
+        var f = FocusRect;
+        float fw = f.Width * px.Width, fh = f.Height * px.Height;
+        var h = MathF.Max(1e-6f, 2f * OrthographicSize);
+        var k = fh / h;
+        if (FocusMinAspect > 0 && fw < fh * FocusMinAspect) k = fw / (h * FocusMinAspect);
+        var centre = new Vector2(px.X + (f.X + f.Width / 2) * px.Width, px.Y + (f.Y + f.Height / 2) * px.Height);
+        return (centre, MathF.Max(1e-6f, k));
+    }
+
     /// <summary>0..1 across the view from its bottom-left; z is the distance in front of the camera.</summary>
     public Vector3 WorldToViewportPoint(Vector3 world)
     {
         var l = Vector3.Transform(world, WorldToCamera);
-        var h = 2f * OrthographicSize;
-        return new Vector3(l.X / (h * Aspect) + 0.5f, l.Y / h + 0.5f, l.Z);
+        var (c, k) = Frame();
+        var px = PixelRect;
+        var sx = c.X + l.X * k;
+        var sy = c.Y - l.Y * k;
+        return new Vector3((sx - px.X) / MathF.Max(1e-6f, px.Width), 1f - (sy - px.Y) / MathF.Max(1e-6f, px.Height), l.Z);
     }
 
     public Vector3 ViewportToWorldPoint(Vector3 viewport)
     {
-        var h = 2f * OrthographicSize;
-        var l = new Vector3((viewport.X - 0.5f) * h * Aspect, (viewport.Y - 0.5f) * h, viewport.Z);
+        var (c, k) = Frame();
+        var px = PixelRect;
+        var sx = px.X + viewport.X * px.Width;
+        var sy = px.Y + (1f - viewport.Y) * px.Height;
+        var l = new Vector3((sx - c.X) / k, (c.Y - sy) / k, viewport.Z);
         return Vector3.Transform(l, CameraToWorld);
     }
 
@@ -165,13 +201,18 @@ public sealed class Camera : Component, IScreenProjection, IDrawSource
         return origin + forward * (-origin.Z / forward.Z);
     }
 
+    /// <summary>The point of the world plane z = 0 under a screen point, as x and y.</summary>
+    public Vector2 ScreenToWorldPlane(Vector2 screen)
+    {
+        var w = ((IScreenProjection)this).ScreenToWorld(screen);
+        return new Vector2(w.X, w.Y);
+    }
+
     /// <summary>World to target pixels, as one matrix for the draw walk.</summary>
     internal Matrix4x4 WorldToScreenMatrix()
     {
-        var px = PixelRect;
-        var h = 2f * OrthographicSize;
-        var k = px.Height / h;
-        var toPixels = Matrix4x4.CreateScale(k, -k, 1f) * Matrix4x4.CreateTranslation(px.X + px.Width / 2, px.Y + px.Height / 2, 0);
+        var (c, k) = Frame();
+        var toPixels = Matrix4x4.CreateScale(k, -k, 1f) * Matrix4x4.CreateTranslation(c.X, c.Y, 0);
         return WorldToCamera * toPixels;
     }
 

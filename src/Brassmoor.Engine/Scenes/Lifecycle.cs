@@ -130,6 +130,15 @@ internal static class Lifecycle
         if (!PendingDestroy.Contains(obj)) PendingDestroy.Add(obj);
     }
 
+    /// <summary>Whether the component, its object or one of the object's parents waits to be destroyed at the end of the frame.</summary>
+    public static bool IsDestroyPending(Component c)
+    {
+        if (c.destroyPending || PendingDestroy.Count == 0) return c.destroyPending;
+        for (var t = c.sceneObject.Transform; t is not null; t = t.Parent)
+            if (PendingDestroy.Contains(t.SceneObject)) return true;
+        return false;
+    }
+
     public static void DestroyNow(EngineObject obj)
     {
         if (obj.isDestroyed) return;

@@ -78,10 +78,9 @@ public sealed class SimpleScene(SceneId id, string titleKey, Color top, Color bo
             ((Brassmoor.Engine.UI.RectTransform)button.Transform).Place(new(0.5f, y), default, new(720, 150));
             y -= 0.1f;
         }
-        if (SoundSwitches) SoundToggleBuilder.SettingsRow(root);
+        if (SoundSwitches || HasLanguageButton)
+            SettingsCorner.Create(root, root, SoundSwitches, HasLanguageButton).RectTransform.Place(new(1, 1), new(-36, -36), default);
         Sound.ScenePlayLists.AddPlayer(id);
-
-        if (HasLanguageButton) LanguagePicker.Create(root);
     }
 
     private static void Go(SceneId target)

@@ -99,6 +99,20 @@ public static class CoupleTemplates
         return root;
     }
 
+    public const string FaceMarkerName = "Face";
+
+    /// <summary>
+    /// Names the face (brows, eyes, nose and mouth) on the head, so tools can see where it shows: a
+    /// screen keeps its controls off it.
+    /// </summary>
+    private static void AddFaceMarker(Transform head, string gender, Vector2 frame)
+    {
+        var boy = gender == "boy";
+        var face = SceneObject.Create(FaceMarkerName, head);
+        face.Transform.LocalPosition = new Vector3(ItemDrawing.FrameToLocal(300, boy ? 362 : 350, frame), 0);
+        face.AddComponent<MarkerBox>().Size = new Vector2(260, 220) / ItemDrawing.UnitsPerWorldUnit;
+    }
+
     private static DollFigure BuildFigure(Transform coupleRoot, string gender, CatalogueData.FigureEntry entry, int order)
     {
         var frame = ItemDrawing.FrameOf(gender);
@@ -131,6 +145,7 @@ public static class CoupleTemplates
                 o.AddComponent<Hidden>().hiding_slots = ItemTemplates.ParseSlots(part.HidingSlots, entry.ObjectName).ToList();
         }
         DollIdleLife.AddBreathing(bodyRoot, FrameName + "/" + NeckName, order + 1);
+        AddFaceMarker(head.Transform, gender, frame);
 
         var figure = figureObject.AddComponent<DollFigure>();
         figure.gender = gender;

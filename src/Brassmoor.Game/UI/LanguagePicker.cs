@@ -6,51 +6,57 @@ using Brassmoor.Engine.UI;
 namespace Brassmoor.Game.UI;
 
 /// <summary>
-/// The small language panel of the settings: one button per offered language, each named in its own
-/// language, the current one in green, and a close button. Built hidden; <see cref="Open"/> shows it.
+/// The language card of the settings: one button per offered language, each named in its own
+/// language, the current one in green, and a close button, stacked by a column layout and shrunk to
+/// fit a low window. It sits on a veil on the canvas root, built hidden; <see cref="Open"/> shows it.
 /// </summary>
-public sealed class LanguagePicker : Component
+public sealed class LanguagePicker : Widget
 {
     public SceneObject? panel;
+    public Image Card = null!;
+    public Text Title = null!;
+    public readonly List<Button> LanguageButtons = new();
+    public Button CloseButton = null!;
 
     public void Open() => panel?.SetActive(true);
     public void Close() => panel?.SetActive(false);
 
-    /// <summary>The button that opens the picker and the picker itself, under a screen's root.</summary>
-    public static LanguagePicker Create(Transform root)
+    /// <summary>The picker on its own veil directly under the canvas root.</summary>
+    public static LanguagePicker Create(Transform canvasRoot)
     {
-        var host = UiFactory.Rect("LanguageSettings", root);
-        host.Stretch();
-        var picker = host.SceneObject.AddComponent<LanguagePicker>();
+        var veil = Veil.Create("LanguagePanel", canvasRoot);
+        return Create<LanguagePicker>("LanguageSettings", veil.Transform, p => p.panel = veil.SceneObject);
+    }
 
-        var open = UiFactory.PillButton("BtnLanguagePicker", host, "", Palette.Lilac, picker.Open, fontSize: 44);
-        ((RectTransform)open.Transform).Place(new(0f, 1f), new(196, -82), new(320, 110));
-        LocalizedText.BindLabel(open, "ui_btn_language");
+    protected override void OnBuild()
+    {
+        RectTransform.Stretch();
+        LanguageButtons.Clear();
+        Card = UiFactory.Card("LanguageCard", Transform);
+        Card.RaycastTarget = true;
+        Card.RectTransform.Place(new(0.5f, 0.5f), default, new(760, 600));
+        var column = Card.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset(60, 60, 50, 60);
+        column.Spacing = 14;
+        column.ChildAlignment = TextAnchor.UpperCenter;
+        column.ChildControlWidth = false;
+        column.ChildControlHeight = false;
+        column.ChildForceExpandWidth = false;
+        column.ChildForceExpandHeight = false;
+        var fit = Card.SceneObject.AddComponent<ContentSizeFitter>();
+        fit.HorizontalFit = FitMode.PreferredSize;
+        fit.VerticalFit = FitMode.PreferredSize;
+        Card.SceneObject.AddComponent<ScaleToFit>();
 
-        var panel = UiFactory.Rect("LanguagePanel", host);
-        panel.Stretch();
-        panel.SceneObject.SetActive(false); // fields are set before the buttons wake
-        picker.panel = panel.SceneObject;
+        Title = UiFactory.Label("LanguageTitle", Card.Transform, "", 64, Palette.Ink, TextStyle.Bold);
+        Title.BestFit = true;
+        Title.RectTransform.SizeDelta = new(640, 100);
+        LocalizedText.Bind(Title, "ui_language_title");
 
-        var veil = UiFactory.Image("Veil", panel, ProceduralTextures.RoundedRect(8, 8, 0, Palette.Ink), Palette.Ink.WithAlpha(0.45f));
-        veil.RectTransform.Stretch();
-        veil.RaycastTarget = true; // the screen underneath waits while the panel is up
-
-        var languages = LanguageTables.EnabledLanguages.ToList();
-        var height = 400 + languages.Count * 130;
-        var card = UiFactory.Card("LanguageCard", panel);
-        card.RaycastTarget = true;
-        card.RectTransform.Place(new(0.5f, 0.5f), default, new(760, height));
-
-        var title = UiFactory.Label("LanguageTitle", card.Transform, "", 64, Palette.Ink, TextStyle.Bold);
-        title.RectTransform.Place(new(0.5f, 1f), new(0, -100), new(680, 100));
-        LocalizedText.Bind(title, "ui_language_title");
-
-        for (var i = 0; i < languages.Count; i++)
+        foreach (var lang in LanguageTables.EnabledLanguages)
         {
-            var lang = languages[i];
-            var button = UiFactory.PillButton("BtnLang_" + lang.Code, card.Transform, lang.NativeName, Palette.Butter, () => { }, fontSize: 48);
-            ((RectTransform)button.Transform).Place(new(0.5f, 1f), new(0, -220 - i * 130), new(560, 116));
+            var button = UiFactory.PillButton("BtnLang_" + lang.Code, Card.Transform, lang.NativeName, Palette.Butter, () => { }, fontSize: 48);
+            ((RectTransform)button.Transform).SizeDelta = new(560, 116);
 
             var selected = UiFactory.Image("Selected", button.Transform, UiKit.PillGreen ?? ProceduralTextures.RoundedRect(192, 64, 30, Palette.Leaf), Color.White);
             selected.Type = UiKit.PillGreen is null ? ImageType.Simple : ImageType.Sliced;
@@ -64,11 +70,11 @@ public sealed class LanguagePicker : Component
             setter.btn = button;
             setter._selected = selected.SceneObject;
             setter._langCode = lang.Code;
+            LanguageButtons.Add(button);
         }
 
-        var close = UiFactory.PillButton("BtnCloseLanguage", card.Transform, "", Palette.Blush, picker.Close, fontSize: 44, green: false);
-        ((RectTransform)close.Transform).Place(new(0.5f, 1f), new(0, -250 - languages.Count * 130), new(400, 110));
-        LocalizedText.BindLabel(close, "ui_btn_close");
-        return picker;
+        CloseButton = UiFactory.PillButton("BtnCloseLanguage", Card.Transform, "", Palette.Blush, Close, fontSize: 44, green: false);
+        ((RectTransform)CloseButton.Transform).SizeDelta = new(400, 110);
+        LocalizedText.BindLabel(CloseButton, "ui_btn_close");
     }
 }

@@ -42,18 +42,6 @@ public static class SoundToggleBuilder
         return button;
     }
 
-    /// <summary>The settings row: music and effects switches on a little card, top right of the screen.</summary>
-    public static RectTransform SettingsRow(Transform parent)
-    {
-        var card = UiFactory.Card("SoundSettings", parent);
-        var rt = card.RectTransform.Place(new(1, 1), new(-36, -36), new(2 * Size + 70, Size + 40));
-        var music = (RectTransform)ForSoundType(card.Transform, SoundType.Music).Transform;
-        music.Place(new(0.5f, 0.5f), new(-(Size / 2 + 8), 0), new(Size, Size));
-        var sfx = (RectTransform)ForSoundType(card.Transform, SoundType.Sfx).Transform;
-        sfx.Place(new(0.5f, 0.5f), new(Size / 2 + 8, 0), new(Size, Size));
-        return rt;
-    }
-
     private static bool MusicEnableState(bool voise) => voise ? MusicEnable.Inst.IsVoiseEnabled : MusicEnable.Inst.IsSoundEnabled;
 
     private static (Sprite? On, Sprite? Off) Icons(bool music) => music

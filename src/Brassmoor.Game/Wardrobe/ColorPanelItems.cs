@@ -2,6 +2,7 @@ using Brassmoor.Engine.Assets;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.Core;
+using Brassmoor.Game.UI;
 using System.Numerics;
 
 namespace Brassmoor.Game.Wardrobe;
@@ -107,7 +108,7 @@ public sealed class ColorPanelItems : CheckedComponent
         }
         button.SceneObject.SetActive(true);
         button.Transform.SetAsLastSibling();
-        var image = button.Transform.ChildCount > 0 ? button.Transform.GetChild(0).GetComponent<Image>() : button.GetComponent<Image>();
+        var image = button.GetComponent<IconTile>()?.Icon ?? button.GetComponent<Image>();
         if (image is not null) image.Sprite = marker?.colorSprite;
         if (marker is not null && !marker.colorSprite && look.GetComponent<ItemArt>() is { iconPath.Length: > 0 } art)
         {

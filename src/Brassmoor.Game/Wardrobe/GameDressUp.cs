@@ -14,6 +14,7 @@ using Brassmoor.Game.Couples;
 using Brassmoor.Game.Economy;
 using Brassmoor.Game.Life;
 using Brassmoor.Game.Progress;
+using Brassmoor.Game.UI;
 
 namespace Brassmoor.Game.Wardrobe;
 
@@ -92,6 +93,8 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     public TouchScreen? touchScreen;
     public backg? cityBackground;
     public bool dollInsteadOfSelector;
+    /// <summary>Set by the screen's layout: turns a group's view into one that keeps every face clear of the controls.</summary>
+    public Func<Vector3, float, (Vector3 Position, float Size)>? cameraFraming;
     /// <summary>The faces on the girl and boy buttons, set to the couple's at each dressing.</summary>
     public Image? girlFace;
     public Image? boyFace;
@@ -342,7 +345,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
             if (clearItems)
             {
                 foreach (var b in btnItems)
-                    if (b.Transform.ChildCount > 2) b.Transform.GetChild(2).SceneObject.SetActive(false);
+                    b.GetComponent<ItemButton>()?.HintGlow.SceneObject.SetActive(false);
                 clearItems = false;
             }
             SelectItemGroup(selectedGroupIndex);
@@ -350,9 +353,11 @@ public sealed class GameDressUp : Core.Game, IDollScreen
             if (button.GetComponent<BtnItemGroupUnlock>() is { unlock: true } hint
                 && hint.ItemUnlock >= 0 && hint.ItemUnlock < btnItems.Count)
             {
-                var itemButton = btnItems[hint.ItemUnlock].Transform;
-                if (itemButton.ChildCount > 0) Locking.Instance.pendingObject = itemButton.GetChild(0).SceneObject;
-                if (itemButton.ChildCount > 2) itemButton.GetChild(2).SceneObject.SetActive(true);
+                if (btnItems[hint.ItemUnlock].GetComponent<ItemButton>() is { } itemButton)
+                {
+                    Locking.Instance.pendingObject = itemButton.Icon.SceneObject;
+                    itemButton.HintGlow.SceneObject.SetActive(true);
+                }
                 clearItems = true;
             }
         }
@@ -423,8 +428,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
             var shown = i < n;
             btnItemGroups[i].SetActive(shown);
             if (!shown) continue;
-            if (btnItemGroups[i].Transform.ChildCount > 0 && btnItemGroups[i].Transform.GetChild(0).GetComponent<Image>() is { } icon)
-                icon.Sprite = viewedItemGroups[i].icon;
+            if (btnItemGroups[i].GetComponent<IconTile>() is { } tile) tile.Icon.Sprite = viewedItemGroups[i].icon;
         }
     }
 
@@ -462,7 +466,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
                 button.SetActive(false);
                 width -= itemButtonStep;
             }
-            if (button.Transform.ChildCount > 5) button.Transform.GetChild(5).SceneObject.SetActive(false);
+            button.GetComponent<ItemButton>()?.Marker.SceneObject.SetActive(false);
         }
         if (panelItems) panelItems!.SizeDelta = new Vector2(Math.Abs(width), panelItems.SizeDelta.Y);
         if (scrollRectItems) scrollRectItems!.NormalizedPosition = new Vector2(0, 1);
@@ -627,7 +631,8 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         if (CameraMarkerFor(index) is { } marker)
         {
             canMoveCam = false;
-            LerpCameraToPosAndSize(marker.Position, marker.Size);
+            var view = cameraFraming?.Invoke(marker.Position, marker.Size) ?? marker;
+            LerpCameraToPosAndSize(view.Position, view.Size);
         }
         else
         {

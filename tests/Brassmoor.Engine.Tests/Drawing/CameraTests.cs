@@ -43,6 +43,31 @@ public class CameraTests
         }
     }
 
+    // The lower middle of the 540 × 960 view is framed: x 135..405, y 480..960, 270 × 480 pixels.
+    [Theory]
+    [InlineData(0f, 270f, 720f, 370f, 620f)]       // 480 px for 4.8 units: 100 px a unit around the focus centre
+    [InlineData(1f, 270f, 720f, 326.25f, 663.75f)] // too narrow for 4.8 × 4.8: its 270 px fit 4.8 units across
+    public void A_focus_frames_the_view_in_part_of_the_window(float minAspect, float cx, float cy, float ux, float uy)
+    {
+        using var k = new WorldKit();
+        k.Camera.OrthographicSize = 2.4f;
+        k.Camera.FocusRect = new Rect(0.25f, 0.5f, 0.5f, 0.5f);
+        k.Camera.FocusMinAspect = minAspect;
+        var centre = k.Camera.WorldToScreenPoint(Vector3.Zero);
+        var unit = k.Camera.WorldToScreenPoint(new Vector3(1, 1, 0));
+        Assert.Equal(new Vector2(cx, cy), new Vector2(centre.X, centre.Y));
+        Assert.Equal(ux, unit.X, 3);
+        Assert.Equal(uy, unit.Y, 3);
+        var back = k.Camera.ScreenToWorldPoint(new Vector3(10, 20, 10));
+        Assert.True(Vector2.Distance(new Vector2(10, 20), k.Camera.WorldToScreenPoint(back).AsVector2()) < 1e-3f);
+
+        // Drawing follows the same frame.
+        k.AddSprite("s", Color.Red, Vector3.Zero);
+        k.F.Frames(1);
+        var quad = k.Quads().Single();
+        Assert.Equal(unit.X - centre.X, quad.P1.X - quad.P0.X, 2); // the sprite is one unit wide
+    }
+
     [Fact]
     public void Halving_the_orthographic_size_doubles_what_a_world_unit_covers()
     {

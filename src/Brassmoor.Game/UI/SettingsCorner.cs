@@ -1,0 +1,72 @@
+using Brassmoor.Engine.Rendering;
+using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.UI;
+using Brassmoor.Game.Sound;
+
+namespace Brassmoor.Game.UI;
+
+/// <summary>
+/// The settings corner: a cream card with the language button and the music and effects switches,
+/// side by side, as wide as they need. The language card it opens lives on the canvas root, so its
+/// veil covers everything.
+/// </summary>
+public sealed class SettingsCorner : Widget
+{
+    public const float SwitchSize = 120f;
+
+    public bool WithSound = true;
+    public bool WithLanguage = true;
+    /// <summary>Where the language card goes: the canvas root.</summary>
+    public Transform? CanvasRoot;
+
+    public Image Card = null!;
+    public Button? LanguageButton;
+    public Button? MusicSwitch;
+    public Button? SfxSwitch;
+    public LanguagePicker? Picker;
+
+    public static SettingsCorner Create(Transform parent, Transform canvasRoot, bool withSound = true, bool withLanguage = true) =>
+        Create<SettingsCorner>("SettingsCorner", parent, w =>
+        {
+            w.CanvasRoot = canvasRoot;
+            w.WithSound = withSound;
+            w.WithLanguage = withLanguage;
+        });
+
+    protected override void OnBuild()
+    {
+        if (Picker) Destroy(Picker!.SceneObject);
+        Card = UiFactory.Card("SoundSettings", Transform);
+        Card.RectTransform.Stretch();
+        var row = Own<HorizontalLayoutGroup>();
+        row.Padding = new RectOffset(16, 16, 14, 14);
+        row.Spacing = 12;
+        row.ChildAlignment = TextAnchor.MiddleCenter;
+        row.ChildControlWidth = false;
+        row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = false;
+        row.ChildForceExpandHeight = false;
+        var fit = Own<ContentSizeFitter>();
+        fit.HorizontalFit = FitMode.PreferredSize;
+        fit.VerticalFit = FitMode.PreferredSize;
+        Card.SceneObject.AddComponent<LayoutElement>().IgnoreLayout = true;
+
+        LanguageButton = null;
+        MusicSwitch = SfxSwitch = null;
+        Picker = null;
+        if (WithLanguage)
+        {
+            Picker = LanguagePicker.Create(CanvasRoot ?? Transform);
+            LanguageButton = UiFactory.PillButton("BtnLanguagePicker", Transform, "", Palette.Lilac, Picker.Open, fontSize: 40);
+            ((RectTransform)LanguageButton.Transform).SizeDelta = new(250, 104);
+            LocalizedText.BindLabel(LanguageButton, "ui_btn_language");
+        }
+        if (WithSound)
+        {
+            MusicSwitch = SoundToggleBuilder.ForSoundType(Transform, SoundType.Music);
+            SfxSwitch = SoundToggleBuilder.ForSoundType(Transform, SoundType.Sfx);
+            ((RectTransform)MusicSwitch.Transform).SizeDelta = new(SwitchSize, SwitchSize);
+            ((RectTransform)SfxSwitch.Transform).SizeDelta = new(SwitchSize, SwitchSize);
+        }
+    }
+}
