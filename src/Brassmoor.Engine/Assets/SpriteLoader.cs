@@ -67,12 +67,17 @@ public static class SpriteLoader
     public static string? Resolve(string nameOrPath)
     {
         if (string.IsNullOrWhiteSpace(nameOrPath)) return null;
+        if (MountedFiles.IsMounted(nameOrPath)) return MountedFiles.Exists(nameOrPath) ? nameOrPath : null;
         var name = nameOrPath.Replace('\\', '/');
         if (name.StartsWith(PicturePathPrefix, StringComparison.Ordinal))
             name = name[PicturePathPrefix.Length..].Replace(".png", "").Replace(".jpg", "");
         if (Path.HasExtension(name) && ContentFiles.PathOf(name) is { } content && File.Exists(content)) return content;
-        return Resources.FindFile(name, PictureExtensions);
+        return Resources.FindFile(name, PictureExtensions)
+               ?? (MissingPictureLookup?.Invoke(nameOrPath) is { } mounted && MountedFiles.Exists(mounted) ? mounted : null);
     }
+
+    /// <summary>Asked for a picture the game does not ship: a mounted pack's file name for it, or null.</summary>
+    public static Func<string, string?>? MissingPictureLookup { get; set; }
 
     /// <summary>Whether a picture exists for the name, without loading it.</summary>
     public static bool Exists(string nameOrPath) => Resolve(nameOrPath) is not null;
@@ -209,7 +214,7 @@ public static class SpriteLoader
     {
         try
         {
-            var bytes = File.ReadAllBytes(file);
+            var bytes = MountedFiles.ReadAllBytes(file);
             var text = System.Text.Encoding.UTF8.GetString(bytes);
             if (!SvgRasterizer.TryGetSize(text, out var w, out var h))
             {

@@ -16,6 +16,9 @@ public sealed record GameStart(string DataDirectory, string? FirstScene = null, 
 
     /// <summary>A couple template to start dressing at once, in city 0 (developer option).</summary>
     public int? DressCouple { get; init; }
+
+    /// <summary>Base address of the content server (packs, bundles); the configuration's default when absent.</summary>
+    public string? ContentServer { get; init; }
 }
 
 /// <summary>
@@ -68,6 +71,8 @@ public sealed class GameApp : IDisposable
         Loop = new EngineLoop(backend);
         Loop.FrameEnded += () => PlayerPrefs.Store.Commit();
 
+        Brassmoor.Game.Packs.PackStorage.PackRoutineRunner.ServerBase = start.ContentServer;
+        Brassmoor.Engine.Assets.SpriteLoader.MissingPictureLookup = Brassmoor.Game.Packs.PathSetting.PackPictureFor;
         GameScenes.RegisterAll();
         Container = GameComposition.Boot();
         Loop.Drain += MainThreadQueue.DrainAll;

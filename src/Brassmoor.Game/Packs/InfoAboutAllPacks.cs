@@ -1,18 +1,20 @@
 using Brassmoor.Engine.Logging;
+using Brassmoor.Engine.Platform;
 using Brassmoor.Engine.Scenes;
+using Brassmoor.Game.Wardrobe;
 
 namespace Brassmoor.Game.Packs;
 
-/// <summary>
-/// Carries the game's pack record as scene data. Stand-in: the record and its lookup; the pack
-/// window's part (download, refresh) comes with the pack work.
-/// </summary>
-public sealed class InfoAboutAllPacks : Component
+/// <summary>Carries the game's pack record as scene data and starts its download for the pack window.</summary>
+public sealed class InfoAboutAllPacks : Component, IPackInfoConfirmable
 {
     private static InfoAboutAllPacks? _inst;
 
     public bool downloadComplite;
     public PackStorage.PackInfo packInfo = new();
+    public GamePack[] packs = [];
+    public EquippableItemGroup[] itemGroups = [];
+    public EquippableItemGroup[] origItemGroups = [];
 
     public static InfoAboutAllPacks? Inst
     {
@@ -29,4 +31,42 @@ public sealed class InfoAboutAllPacks : Component
     }
 
     protected override void Awake() => DontDestroyOnLoad(SceneObject);
+
+    /// <summary>Starts the download unless the pack is loaded; with no network nothing happens.</summary>
+    public void DownloadGamePack()
+    {
+        if (packInfo.assetBundle is not null)
+        {
+            downloadComplite = true;
+            return;
+        }
+        if (!PackStorage.PackRoutineRunner.ServerReachable()) return;
+        Show();
+        packInfo.Download();
+    }
+
+    public void Show()
+    {
+        if (!packInfo.listeners.Contains(this)) packInfo.AddListener(this);
+        Refresh();
+    }
+
+    public void Refresh()
+    {
+        if (packInfo.GetDownloadProgress() == 1f) DownloadComplete();
+    }
+
+    public void DownloadComplete()
+    {
+        Debug.Log("________BandlLoaded______");
+        downloadComplite = true;
+    }
+
+    public void ConfirmAboutChanges(PackStorage.PackInfo info) => Refresh();
+
+    protected override void OnDestroy()
+    {
+        packInfo.RemoveListener(this);
+        if (ReferenceEquals(_inst, this)) _inst = null;
+    }
 }

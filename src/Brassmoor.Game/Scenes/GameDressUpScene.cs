@@ -151,6 +151,7 @@ public sealed class GameDressUpScene : ISceneBuilder
         question.Answered += game.OnUnequipItemA;
         game.popupUnequipQ = veil.SceneObject;
         game.imgItemToUnequip = question.ItemPicture;
+        Brassmoor.Game.Packs.PackDownloadWindow.Create(root);
         Sound.ScenePlayLists.AddPlayer(SceneId.GameDressUp);
         _ = roster;
     }

@@ -35,6 +35,9 @@ public sealed class PreloadScene : ISceneBuilder
         label.RectTransform.Place(new(0.5f, 0.2f), new(0, -96), new(760, 70));
         yield return null;
 
+        // The one pack record, kept across scenes from here on.
+        var packs = new SceneObject("InfoAboutAllPacks").AddComponent<Brassmoor.Game.Packs.InfoAboutAllPacks>();
+        packs.packInfo = Brassmoor.Game.Packs.PackStorage.PackInfo.FromResource("Packs/newItems") ?? new();
         var preloader = new SceneObject("Preloader").AddComponent<Preloader>();
         preloader.fill = fill;
         preloader.progressProc = label;
