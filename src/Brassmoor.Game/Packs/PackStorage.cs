@@ -323,7 +323,8 @@ public sealed class PackStorage
             currDownload = download;
             while (!download.IsDone)
             {
-                onProgessUpdate?.Invoke(download.Progress);
+                // Nothing arrived yet is no progress to report: a zero would read as "no download" to the window.
+                if (download.Progress > 0f) onProgessUpdate?.Invoke(download.Progress);
                 yield return null;
             }
             currDownload = null;

@@ -1,0 +1,159 @@
+using Brassmoor.Engine.Logging;
+using Brassmoor.Engine.Storage;
+using Brassmoor.Game.Packs;
+using Brassmoor.Game.Wardrobe;
+using Brassmoor.Tools.ContentServer;
+using Brassmoor.Tools.PackBuilder;
+
+namespace Brassmoor.Game.Tests.Packs;
+
+/// <summary>The whole game with the real pack on a loopback content server.</summary>
+public sealed class PackFlowTests : IAsyncLifetime
+{
+    private static readonly Lazy<string> Built = new(() =>
+    {
+        var root = Directory.CreateTempSubdirectory("brassmoor-pack-www-").FullName;
+        PackSources.Build(PackSources.FindContentRoot(AppContext.BaseDirectory)!, root);
+        return root;
+    });
+
+    private LoopbackContentServer server = null!;
+    private GameHarness? game;
+    private bool stopped;
+
+    public async Task InitializeAsync() => server = await LoopbackContentServer.StartAsync(Built.Value);
+
+    public async Task DisposeAsync()
+    {
+        game?.Dispose();
+        if (!stopped) await server.DisposeAsync();
+    }
+
+    private static void Couple(PrefsStore s)
+    {
+        s.SetInt("CoupleIdsLenIntList", 1);
+        s.SetInt("CoupleIds0", 1);
+        s.SetInt("LastSaveIndex", 1);
+    }
+
+    private GameHarness StartGame(string? dataDir = null, string? serverBase = null)
+    {
+        game = dataDir is null ? GameHarness.Start(seed: Couple) : GameHarness.StartIn(dataDir);
+        PackStorage.PackRoutineRunner.ServerBase = serverBase ?? server.BaseUrl;
+        Assert.True(game.RunUntil(() => game.Scene == "GameDressUp" && PackStorage.Inst.isInited, 6));
+        return game;
+    }
+
+    /// <summary>Frames until the condition holds, by the wall clock: the transfer runs on real sockets.</summary>
+    private void Until(Func<bool> condition, int seconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            Assert.True(DateTime.UtcNow < until, "timed out");
+            game!.Frames(1);
+            Thread.Sleep(1);
+        }
+    }
+
+    private static EquippableItem PackItem() =>
+        Brassmoor.Game.Wardrobe.Catalogue.Shared.Items.First(i => i.GetComponent<ItemArt>()?.picture?.InPack == true && !i.inHeadAndBody);
+
+    private int PackGets() => server.Requests.Count(r => r.StartsWith("GET /packs/newItems.pack ", StringComparison.Ordinal));
+
+    [Fact]
+    public void A_pack_item_opens_the_window_the_download_fills_it_and_the_item_then_wears_also_after_a_restart()
+    {
+        StartGame();
+        var doll = Brassmoor.Game.Templates.CoupleTemplates.Create(0, null, wearDefaults: true)!;
+        var item = PackItem();
+        var window = PackDownloadWindow.Find()!;
+        var pack = InfoAboutAllPacks.Inst!.packInfo;
+
+        doll.EquipItem(item, true);
+        Assert.True(window.IsOpen);
+        Assert.True(window.askMode.ActiveInHierarchy);
+        Assert.False(doll.HasItemEquipped(item));
+
+        window.BtnDownload.Press();
+        Assert.Equal(0.45f, pack.GetDownloadProgress(), 3);
+        window.BtnDownload.Press(); // a second tap starts nothing more
+        var seen = new List<float>();
+        Until(() =>
+        {
+            seen.Add(pack.GetDownloadProgress());
+            return !window.IsOpen;
+        });
+        Assert.All(seen.Where(p => p < 1f), p => Assert.True(p <= 0.9f));
+        Assert.Equal(1f, pack.GetDownloadProgress());
+        Assert.Equal(1, PackGets());
+        Assert.Equal(1, PlayerPrefs.GetInt("Bundle"));
+
+        doll.EquipItem(item, true);
+        Assert.True(doll.HasItemEquipped(item));
+        Assert.NotNull(PackStorage.Inst.GetAudioClipFromPack("newItems", "ClickWindow"));
+        Assert.Same(pack, PackStorage.Inst.GetPack("languages_ru"));
+
+        // Next start, server gone: the cached copy is re-hashed and present.
+        var dir = game!.DataDir;
+        game.App.Dispose();
+        game = null;
+        PackStorage.Reset();
+        var address = server.BaseUrl;
+        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        stopped = true;
+        var again = StartGame(dir, serverBase: address);
+        Assert.NotNull(InfoAboutAllPacks.Inst!.packInfo.assetBundle);
+        var doll2 = Brassmoor.Game.Templates.CoupleTemplates.Create(0, null, wearDefaults: true)!;
+        doll2.EquipItem(item, true);
+        Assert.True(doll2.HasItemEquipped(item));
+        _ = again;
+    }
+
+    [Fact]
+    public void A_cancel_returns_to_the_offer_and_the_next_download_resumes()
+    {
+        StartGame();
+        var window = PackDownloadWindow.Find()!;
+        var pack = InfoAboutAllPacks.Inst!.packInfo;
+        server.Plan.RateKBps = 60;
+        window.OnClickGetBundle();
+        window.BtnDownload.Press();
+        Until(() => PackStorage.PackRoutineRunner.Inst.currDownload?.Request?.DownloadedBytes > 40_000);
+
+        window.BtnCancel.Press();
+        Until(() => pack.GetDownloadProgress() == 0f);
+        Assert.False(window.errorwindow.ActiveSelf);
+        Assert.True(window.askMode.ActiveSelf);
+
+        server.Plan.RateKBps = null;
+        window.BtnDownload.Press();
+        var download = PackStorage.PackRoutineRunner.Inst.currDownload!;
+        Until(() => pack.assetBundle is not null);
+        Assert.True(download.Resumed);
+        Assert.True(download.Request!.StartOffset > 40_000);
+    }
+
+    [Fact]
+    public void A_failed_download_shows_the_error_panel_and_keeps_the_cache()
+    {
+        StartGame(serverBase: server.BaseUrl);
+        server.Plan.WrongETag = new string('0', 64);
+        var window = PackDownloadWindow.Find()!;
+        var pack = InfoAboutAllPacks.Inst!.packInfo;
+        using var log = new LogCapture();
+        window.OnClickGetBundle();
+        window.BtnDownload.Press();
+        Until(() => window.errorwindow.ActiveSelf);
+
+        Assert.Equal(0f, pack.GetDownloadProgress());
+        Assert.True(log.Contains("Downloading failed", LogLevel.Error));
+        Assert.True(log.Contains("CleanCash "));
+        Assert.Equal(0, PlayerPrefs.GetInt("Bundle"));
+
+        server.Plan.WrongETag = null;
+        window.BtnRetry.Press();
+        Until(() => pack.assetBundle is not null);
+        Assert.False(window.IsOpen);
+    }
+}
