@@ -30,6 +30,7 @@ public sealed class PackStorage
     {
         _inst = null;
         MountedFiles.Reset();
+        ExtraDownloadsRow.Reset();
     }
 
     /// <summary>

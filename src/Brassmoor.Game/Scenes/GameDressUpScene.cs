@@ -135,6 +135,7 @@ public sealed class GameDressUpScene : ISceneBuilder
         LocalizedText.Bind(title, "ui_title_dress_up");
         layout.Title = title;
         layout.Corner = SettingsCorner.Create(screen, root);
+        Widget.Create<Brassmoor.Game.Packs.ExtraDownloadsRow>("ExtraDownloads", layout.Corner.Transform);
 
         var strip = Widget.Create<CoupleStrip>("PanelDollSelection", screen, s =>
             s.Couples = catalogue.Couples.Select(c => ("Couple" + c.Id, Avatar(c.Figures.Girl))).ToList());

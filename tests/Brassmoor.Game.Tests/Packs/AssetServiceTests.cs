@@ -107,6 +107,29 @@ public sealed class AssetServiceTests : IAsyncLifetime
         Assert.True(Run().IsLoadedAndVerificated);
     }
 
+    [Fact]
+    public void The_settings_row_allows_fetches_shows_progress_and_then_done()
+    {
+        var canvas = Brassmoor.Game.UI.UiFactory.Canvas("TestCanvas");
+        var row = Brassmoor.Engine.UI.Widget.Create<ExtraDownloadsRow>("ExtraDownloads", canvas.Transform);
+        game.Frames(2);
+        Assert.Equal("Extra downloads", row.Label.Value);
+
+        row.BtnExtraDownloads.Press();
+        Assert.True(ExtraDownloadsRow.Service.IsLoading);
+        game.Frames(1);
+        Assert.EndsWith("%", row.Label.Value.Split(' ')[0]);
+        var until = DateTime.UtcNow.AddSeconds(20);
+        while (!ExtraDownloadsRow.Service.IsLoadedAndVerificated && DateTime.UtcNow < until)
+        {
+            game.Frames(1);
+            Thread.Sleep(1);
+        }
+        game.Frames(1);
+        Assert.Equal("Extras ready", row.Label.Value);
+        Assert.True(File.Exists(Path.Combine(Unpacked, "icon.svg")));
+    }
+
     [Theory]
     [InlineData(12_345_678L, "12.35MB")]
     [InlineData(903L, "0.00MB")]
