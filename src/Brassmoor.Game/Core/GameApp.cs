@@ -87,6 +87,7 @@ public sealed class GameApp : IDisposable
             Debug.LogError($"There is no scene '{first}'; starting at {nameof(SceneId.Preload)}");
             first = nameof(SceneId.Preload);
         }
+        if (first != nameof(SceneId.Preload)) Brassmoor.Game.Packs.InfoAboutAllPacks.StartWithoutPreload();
         Brassmoor.Engine.Scenes.SceneManager.LoadScene(first);
     }
 

@@ -32,6 +32,24 @@ public sealed class InfoAboutAllPacks : Component, IPackInfoConfirmable
 
     protected override void Awake() => DontDestroyOnLoad(SceneObject);
 
+    /// <summary>The record as shipped ("Packs/newItems") on a new object of its own.</summary>
+    public static InfoAboutAllPacks CreateFromData()
+    {
+        var packs = new SceneObject(nameof(InfoAboutAllPacks)).AddComponent<InfoAboutAllPacks>();
+        packs.packInfo = PackStorage.PackInfo.FromResource("Packs/newItems") ?? new();
+        return packs;
+    }
+
+    /// <summary>
+    /// A start that skips the start-up screen (a developer option) still gets the pack: its record
+    /// and the cached load that the preloader would have begun.
+    /// </summary>
+    public static void StartWithoutPreload()
+    {
+        CreateFromData();
+        PackStorage.Inst.Init(null, null);
+    }
+
     /// <summary>Starts the download unless the pack is loaded; with no network nothing happens.</summary>
     public void DownloadGamePack()
     {

@@ -36,8 +36,7 @@ public sealed class PreloadScene : ISceneBuilder
         yield return null;
 
         // The one pack record, kept across scenes from here on.
-        var packs = new SceneObject("InfoAboutAllPacks").AddComponent<Brassmoor.Game.Packs.InfoAboutAllPacks>();
-        packs.packInfo = Brassmoor.Game.Packs.PackStorage.PackInfo.FromResource("Packs/newItems") ?? new();
+        Brassmoor.Game.Packs.InfoAboutAllPacks.CreateFromData();
         var preloader = new SceneObject("Preloader").AddComponent<Preloader>();
         preloader.fill = fill;
         preloader.progressProc = label;
