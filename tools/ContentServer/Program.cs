@@ -5,6 +5,7 @@ var port = 8765;
 long? cutAfter = null;
 double? rate = null;
 string? root = null;
+var builtHere = false;
 for (var i = 0; i < args.Length; i++)
 {
     string Next() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} wants a value");
@@ -29,6 +30,7 @@ if (root is null)
         return 2;
     }
     root = Path.Combine(Path.GetTempPath(), "brassmoor-content-" + Environment.ProcessId);
+    builtHere = true;
     try { PackSources.Build(content, root); }
     catch (PackBuildException e)
     {
@@ -38,7 +40,14 @@ if (root is null)
 }
 
 var plan = new FaultPlan { CutAfterBytes = cutAfter, CutTimes = cutAfter is null ? 0 : int.MaxValue, RateKBps = rate };
-await using var server = await LoopbackContentServer.StartAsync(root, port, plan);
-Console.WriteLine("listening on " + server.BaseUrl);
-await server.WaitForShutdownAsync();
+await using (var server = await LoopbackContentServer.StartAsync(root, port, plan))
+{
+    Console.WriteLine("listening on " + server.BaseUrl);
+    await server.WaitForShutdownAsync();
+}
+if (builtHere)
+{
+    try { Directory.Delete(root, recursive: true); }
+    catch (IOException) { }
+}
 return 0;
