@@ -170,6 +170,7 @@ public sealed class PackDownloadWindow : Widget, IPackInfoConfirmable
 
     public void ConfirmAboutChanges(PackStorage.PackInfo packInfo)
     {
+        whaitMode?.SetActive(false);
         if (IsOpen) Refresh();
     }
 
@@ -190,8 +191,8 @@ public sealed class PackDownloadWindow : Widget, IPackInfoConfirmable
         else if (p < 1f)
         {
             askMode.SetActive(false);
-            whaitMode?.SetActive(false);
-            downloadMode.SetActive(true);
+            // The wait note stands in for the bar until the download reports again.
+            downloadMode.SetActive(whaitMode is null || !whaitMode.ActiveSelf);
         }
         else
         {
