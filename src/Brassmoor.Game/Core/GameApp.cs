@@ -79,6 +79,7 @@ public sealed class GameApp : IDisposable
         Loop.Ticks += Container.Tick;
         LoadingScreenBuilder.CreatePersistent();
         Brassmoor.Game.UI.SaveNotice.CreatePersistent();
+        Brassmoor.Game.Packs.ToastMessage.CreatePersistent();
 
         Brassmoor.Game.Wardrobe.GameDressUp.PendingDress = start.DressCouple;
         var first = start.FirstScene ?? (start.DressCouple is null ? nameof(SceneId.Preload) : nameof(SceneId.GameDressUp));

@@ -1,5 +1,6 @@
 using System.Globalization;
-using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.Localization;
+using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Storage;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.Core;
@@ -8,11 +9,14 @@ using Brassmoor.Game.UI;
 namespace Brassmoor.Game.Packs;
 
 /// <summary>
-/// The settings' "Extra downloads" control: a tap allows them and starts the asset service; while it
-/// runs the label shows the package's progress and size, and once everything is present, that it is done.
+/// The settings' "Extra downloads" switch, as small as the sound switches beside it: a tap allows the
+/// downloads and starts the asset service (a toast says so, with the size); while it runs the switch
+/// shows the package's progress, and once everything is present a check and a toast say it is done.
 /// </summary>
 public sealed class ExtraDownloadsRow : Widget
 {
+    public const float Size = SettingsCorner.SwitchSize;
+
     private static AssetService? shared;
 
     /// <summary>One service for the run, hosted by the persistent pack runner so it outlives scenes.</summary>
@@ -20,48 +24,65 @@ public sealed class ExtraDownloadsRow : Widget
 
     internal static void Reset() => shared = null;
 
-    public Button BtnExtraDownloads = null!;
+    public RoundButton BtnExtraDownloads = null!;
     public Text Label = null!;
-    private LocalizedText? localized;
     private string sizeText = "";
+    private bool toldDone;
+    private Sprite? chestIcon, checkIcon;
 
     protected override void OnBuild()
     {
-        BtnExtraDownloads = UiFactory.PillButton("BtnExtraDownloads", Transform, "", Palette.Lilac, OnClick, fontSize: 34);
-        ((RectTransform)BtnExtraDownloads.Transform).Stretch();
-        RectTransform.SizeDelta = new(250, 104);
-        Label = BtnExtraDownloads.GetComponentInChildren<Text>(includeInactive: true)!;
-        localized = LocalizedText.Bind(Label, "ui_extra_downloads");
+        RectTransform.SizeDelta = new(Size, Size);
+        chestIcon = UiKit.Picture("chest-open.svg", 128);
+        checkIcon = UiKit.Picture("check.svg", 128);
+        BtnExtraDownloads = RoundButton.Create("BtnExtraDownloads", Transform, chestIcon, OnClick);
+        BtnExtraDownloads.RectTransform.Stretch();
+        Label = UiFactory.Label("Progress", BtnExtraDownloads.Transform, "", 30, Palette.Ink, TextStyle.Bold);
+        Label.RectTransform.Stretch();
+        Label.RaycastTarget = false;
         Service.OnLoadProgressUpdated += OnProgress;
-        // Allowed in an earlier run: carry on by itself.
-        if (PlayerPrefs.HasKey(PrefKeys.AssetBundlesPlayerAllowed)) Service.Load();
+        // Allowed in an earlier run: carry on by itself, and say nothing about it.
+        if (PlayerPrefs.HasKey(PrefKeys.AssetBundlesPlayerAllowed))
+        {
+            toldDone = Service.IsLoadedAndVerificated;
+            Service.Load();
+        }
     }
+
+    /// <summary>What the switch says now: the progress while loading, a check when done, nothing before.</summary>
+    public string State => Service.IsLoading ? Percent : "";
+
+    /// <summary>Everything is present: the switch wears a check.</summary>
+    public bool Done => Service.IsLoadedAndVerificated;
+
+    private string Percent => string.Format(CultureInfo.InvariantCulture, "{0:0}%", Service.CurrentProgress * 100);
 
     public void OnClick()
     {
-        if (!Service.IsLoading && !Service.IsLoadedAndVerificated) Service.AllowLoding();
+        var s = Service;
+        if (s.IsLoadedAndVerificated) ToastMessage.Show(LanguageTables.GetTranslation("ui_extra_done"));
+        else if (s.IsLoading) ToastMessage.Show($"{LanguageTables.GetTranslation("ui_extra_downloads")} {Percent} {sizeText}".TrimEnd());
+        else
+        {
+            s.AllowLoding();
+            ToastMessage.Show(LanguageTables.GetTranslation("ui_extra_downloads"));
+        }
     }
 
     protected override void Update()
     {
-        var s = Service;
-        if (s.IsLoadedAndVerificated) Show("ui_extra_done");
-        else if (s.IsLoading)
+        Label.Value = State;
+        var icon = Done ? checkIcon : chestIcon;
+        if (!ReferenceEquals(BtnExtraDownloads.Icon.Sprite, icon)) BtnExtraDownloads.Icon.Sprite = icon;
+        BtnExtraDownloads.Icon.Color = Service.IsLoading ? Color.White.WithAlpha(0.35f) : Color.White;
+        if (Service.IsLoadedAndVerificated && !toldDone)
         {
-            if (localized) localized!.Enabled = false;
-            Label.Value = string.Format(CultureInfo.InvariantCulture, "{0:0}% {1}", s.CurrentProgress * 100, sizeText).TrimEnd();
+            toldDone = true;
+            ToastMessage.Show(LanguageTables.GetTranslation("ui_extra_done"));
         }
-        else Show("ui_extra_downloads");
     }
 
     private void OnProgress(string id, float progress, string size) => sizeText = size;
 
     protected override void OnDestroy() => Service.OnLoadProgressUpdated -= OnProgress;
-
-    private void Show(string key)
-    {
-        if (localized is null) return;
-        localized.Enabled = true;
-        if (localized.Key != key) localized.Key = key;
-    }
 }

@@ -35,10 +35,14 @@ public sealed class PackDownloadWindow : Widget, IPackInfoConfirmable
     /// <summary>The window of the loaded scenes (inactive ones included), or null.</summary>
     public static PackDownloadWindow? Find() => FindObjectsOfType<PackDownloadWindow>(includeInactive: true).FirstOrDefault();
 
-    /// <summary>Makes the window, hidden, on a canvas root (its veil goes first so it covers the whole canvas).</summary>
-    public static PackDownloadWindow Create(Transform canvasRoot)
+    /// <summary>Above every canvas of a scene, so the veil dims and blocks the whole screen.</summary>
+    public const int SortingOrder = 29000;
+
+    /// <summary>Makes the window, hidden, on a canvas of its own over the scene's.</summary>
+    public static PackDownloadWindow Create()
     {
-        var veil = Veil.Create("PackDownloadWindow", canvasRoot);
+        var canvas = UiFactory.Canvas("PackWindowCanvas", SortingOrder);
+        var veil = Veil.Create("PackDownloadWindow", canvas.Transform);
         var w = Create<PackDownloadWindow>("Window", veil.Transform);
         w.Veil = veil;
         return w;

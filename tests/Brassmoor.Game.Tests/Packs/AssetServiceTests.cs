@@ -108,17 +108,19 @@ public sealed class AssetServiceTests : IAsyncLifetime
     }
 
     [Fact]
-    public void The_settings_row_allows_fetches_shows_progress_and_then_done()
+    public void The_settings_switch_allows_fetches_shows_progress_and_then_done()
     {
         var canvas = Brassmoor.Game.UI.UiFactory.Canvas("TestCanvas");
+        ToastMessage.CreatePersistent();
         var row = Brassmoor.Engine.UI.Widget.Create<ExtraDownloadsRow>("ExtraDownloads", canvas.Transform);
         game.Frames(2);
-        Assert.Equal("Extra downloads", row.Label.Value);
+        Assert.Equal("", row.Label.Value);
 
-        row.BtnExtraDownloads.Press();
+        row.BtnExtraDownloads.Button.Press();
         Assert.True(ExtraDownloadsRow.Service.IsLoading);
+        Assert.Equal("Extra downloads", ToastMessage.Inst!.messageText.Value);
         game.Frames(1);
-        Assert.EndsWith("%", row.Label.Value.Split(' ')[0]);
+        Assert.EndsWith("%", row.Label.Value);
         var until = DateTime.UtcNow.AddSeconds(20);
         while (!ExtraDownloadsRow.Service.IsLoadedAndVerificated && DateTime.UtcNow < until)
         {
@@ -126,7 +128,9 @@ public sealed class AssetServiceTests : IAsyncLifetime
             Thread.Sleep(1);
         }
         game.Frames(1);
-        Assert.Equal("Extras ready", row.Label.Value);
+        Assert.True(row.Done);
+        Assert.Equal("", row.Label.Value);
+        Assert.Equal("Extras ready", ToastMessage.Inst.messageText.Value);
         Assert.True(File.Exists(Path.Combine(Unpacked, "icon.svg")));
     }
 

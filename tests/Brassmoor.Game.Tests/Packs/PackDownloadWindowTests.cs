@@ -17,9 +17,8 @@ public sealed class PackDownloadWindowTests : IDisposable
     {
         var info = new Brassmoor.Engine.Scenes.SceneObject("Packs").AddComponent<InfoAboutAllPacks>();
         info.packInfo = new PackStorage.PackInfo { bundleName = "newItems", size = "0.9 MB" };
-        var canvas = UiFactory.Canvas("TestCanvas");
-        var window = PackDownloadWindow.Create(canvas.Transform);
-        return (window, canvas, info.packInfo);
+        var window = PackDownloadWindow.Create();
+        return (window, window.Veil.Transform.Parent!.SceneObject.GetComponent<Canvas>()!, info.packInfo);
     }
 
     [Theory]
