@@ -129,9 +129,42 @@ public sealed class PackFlowTests : IAsyncLifetime
         server.Plan.RateKBps = null;
         window.BtnDownload.Press();
         var download = PackStorage.PackRoutineRunner.Inst.currDownload!;
+        window.OnClick_Hide(); // the download goes on, and a toast says when it lands
         Until(() => pack.assetBundle is not null);
         Assert.True(download.Resumed);
         Assert.True(download.Request!.StartOffset > 40_000);
+        game!.Frames(1);
+        Assert.Equal("The new items are here!", ToastMessage.Inst!.messageText.Value);
+    }
+
+    [Fact]
+    public void A_pack_cached_while_Bundle_is_still_0_closes_the_window_at_once_and_sets_it()
+    {
+        StartGame();
+        InfoAboutAllPacks.Inst!.DownloadGamePack();
+        Until(() => InfoAboutAllPacks.Inst!.packInfo.assetBundle is not null);
+        PlayerPrefs.SetInt("Bundle", 0);
+        var window = PackDownloadWindow.Find()!;
+
+        window.OnClickGetBundle();
+        game!.Frames(1);
+
+        Assert.False(window.IsOpen);
+        Assert.Equal(1, PlayerPrefs.GetInt("Bundle"));
+        Assert.False(window.downloadButton!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_malformed_server_address_is_logged_and_the_download_ends_in_the_error_panel()
+    {
+        StartGame(serverBase: "ftp://127.0.0.1/");
+        using var log = new LogCapture();
+        var window = PackDownloadWindow.Find()!;
+        window.OnClickGetBundle();
+        window.BtnDownload.Press();
+        Until(() => window.errorwindow.ActiveSelf);
+        Assert.True(log.Contains("is not an http(s) address", LogLevel.Error));
+        Assert.Empty(server.Requests);
     }
 
     [Fact]
