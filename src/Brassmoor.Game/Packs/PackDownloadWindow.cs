@@ -24,7 +24,7 @@ public sealed class PackDownloadWindow : Widget, IPackInfoConfirmable
     public SceneObject downloadMode = null!;
     public SceneObject errorwindow = null!;
     public SceneObject? downloadButton;
-    public Text SizeText = null!;
+    public PackSelection Selection = null!;
     public Button BtnDownload = null!;
     public Button BtnCancel = null!;
     public Button BtnRetry = null!;
@@ -70,8 +70,9 @@ public sealed class PackDownloadWindow : Widget, IPackInfoConfirmable
 
         askMode = Panel("AskMode");
         Body(askMode, "pack_offer");
-        SizeText = UiFactory.Label("Size", askMode.Transform, Pack?.size ?? "", 40, Palette.Ink);
-        Band(SizeText.RectTransform, 0.36f, 0.46f);
+        var strip = UiFactory.Rect("PackSelection", askMode.Transform);
+        Band(strip, 0.33f, 0.5f);
+        Selection = Create<PackSelection>("Selection", strip, s => s.packDownloadWindow = this);
         var askButtons = Row(askMode);
         BtnDownload = UiFactory.PillButton("BtnDownload", askButtons, "", Palette.Leaf, OnClick_Download, green: true);
         LocalizedText.BindLabel(BtnDownload, "pack_btn_download");
