@@ -63,6 +63,8 @@ public sealed class LoopbackContentServer : IAsyncDisposable
     {
         var builder = WebApplication.CreateSlimBuilder();
         builder.Logging.ClearProviders();
+        // Stopping the server drops transfers in flight (as a lost connection would) instead of finishing them.
+        builder.Services.Configure<Microsoft.Extensions.Hosting.HostOptions>(o => o.ShutdownTimeout = TimeSpan.FromMilliseconds(300));
         builder.WebHost.ConfigureKestrel(k => k.Listen(IPAddress.Loopback, port));
         var app = builder.Build();
         var server = new LoopbackContentServer(app, root, plan ?? new FaultPlan());

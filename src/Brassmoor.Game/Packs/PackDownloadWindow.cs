@@ -11,7 +11,7 @@ namespace Brassmoor.Game.Packs;
 /// <summary>
 /// The window that offers the content pack, shows its download, and reports a failure; once it sees
 /// the pack complete it sets "Bundle" to 1. A veil under it dims and blocks the screen. Its buttons are
-/// named for scripts: BtnDownload, BtnCancel, BtnRetry, BtnClose.
+/// named for scripts: BtnDownload, BtnCancel, BtnRetry, and BtnClose on every panel.
 /// </summary>
 public sealed class PackDownloadWindow : Widget, IPackInfoConfirmable
 {
@@ -37,6 +37,8 @@ public sealed class PackDownloadWindow : Widget, IPackInfoConfirmable
 
     /// <summary>Above every canvas of a scene, so the veil dims and blocks the whole screen.</summary>
     public const int SortingOrder = 29000;
+
+    private const float ButtonFont = 44;
 
     /// <summary>Makes the window, hidden, on a canvas of its own over the scene's.</summary>
     public static PackDownloadWindow Create()
@@ -74,9 +76,9 @@ public sealed class PackDownloadWindow : Widget, IPackInfoConfirmable
         Band(strip, 0.33f, 0.5f);
         Selection = Create<PackSelection>("Selection", strip, s => s.packDownloadWindow = this);
         var askButtons = Row(askMode);
-        BtnDownload = UiFactory.PillButton("BtnDownload", askButtons, "", Palette.Leaf, OnClick_Download, green: true);
+        BtnDownload = UiFactory.PillButton("BtnDownload", askButtons, "", Palette.Leaf, OnClick_Download, ButtonFont, green: true);
         LocalizedText.BindLabel(BtnDownload, "pack_btn_download");
-        BtnClose = UiFactory.PillButton("BtnClose", askButtons, "", Palette.Plum, OnClick_Hide);
+        BtnClose = UiFactory.PillButton("BtnClose", askButtons, "", Palette.Plum, OnClick_Hide, ButtonFont);
         LocalizedText.BindLabel(BtnClose, "pack_btn_close");
 
         whaitMode = Panel("WaitMode");
@@ -92,17 +94,17 @@ public sealed class PackDownloadWindow : Widget, IPackInfoConfirmable
         imgProgress.FillAmount = 0;
         imgProgress.RectTransform.Stretch();
         var downloadButtons = Row(downloadMode);
-        BtnCancel = UiFactory.PillButton("BtnCancel", downloadButtons, "", Palette.Plum, OnClick_CancelDownloading);
+        BtnCancel = UiFactory.PillButton("BtnCancel", downloadButtons, "", Palette.Plum, OnClick_CancelDownloading, ButtonFont);
         LocalizedText.BindLabel(BtnCancel, "pack_btn_cancel");
-        var hide = UiFactory.PillButton("BtnHide", downloadButtons, "", Palette.Plum, OnClick_Hide);
+        var hide = UiFactory.PillButton("BtnClose", downloadButtons, "", Palette.Plum, OnClick_Hide, ButtonFont);
         LocalizedText.BindLabel(hide, "pack_btn_close");
 
         errorwindow = Panel("ErrorWindow");
         Body(errorwindow, "pack_error");
         var errorButtons = Row(errorwindow);
-        BtnRetry = UiFactory.PillButton("BtnRetry", errorButtons, "", Palette.Leaf, OnClick_Retry, green: true);
+        BtnRetry = UiFactory.PillButton("BtnRetry", errorButtons, "", Palette.Leaf, OnClick_Retry, ButtonFont, green: true);
         LocalizedText.BindLabel(BtnRetry, "pack_btn_retry");
-        var closeError = UiFactory.PillButton("BtnCloseError", errorButtons, "", Palette.Plum, OnClick_Hide);
+        var closeError = UiFactory.PillButton("BtnClose", errorButtons, "", Palette.Plum, OnClick_Hide, ButtonFont);
         LocalizedText.BindLabel(closeError, "pack_btn_close");
 
         whaitMode.SetActive(false);
