@@ -25,6 +25,8 @@ public sealed class backg : CheckedComponent
 
     public static backg? Current { get; private set; }
 
+    internal static void ResetStatic() => Current = null;
+
     protected override void OnAwake() => Current = this;
 
     protected override void OnDestroy()
@@ -42,12 +44,20 @@ public sealed class backg : CheckedComponent
         var basePicture = cities[index].Entry.Base;
         picture ??= SceneObject.AddComponent<SpriteRenderer>();
         picture.SortingOrder = SortingOrder;
-        picture.Sprite = SpriteLoader.Load(basePicture, 2048);
+        // Drawn on a worker: the sky (the camera's colour) shows until the city is ready.
+        var asked = ++wearing;
+        SpriteLoader.LoadAsync(basePicture, 2048, sprite =>
+        {
+            if (this && asked == wearing && picture) picture!.Sprite = sprite;
+        });
     }
+
+    private int wearing;
 
     /// <summary>Takes the city away (the end of a dressing).</summary>
     public void Clear()
     {
+        wearing++;
         if (picture) picture!.Sprite = null;
     }
 

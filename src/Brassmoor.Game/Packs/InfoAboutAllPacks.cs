@@ -10,6 +10,8 @@ public sealed class InfoAboutAllPacks : Component, IPackInfoConfirmable
 {
     private static InfoAboutAllPacks? _inst;
 
+    internal static void ResetStatic() => _inst = null;
+
     public bool downloadComplite;
     public PackStorage.PackInfo packInfo = new();
     public GamePack[] packs = [];

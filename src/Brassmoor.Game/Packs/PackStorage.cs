@@ -31,6 +31,7 @@ public sealed class PackStorage
         _inst = null;
         MountedFiles.Reset();
         ExtraDownloadsRow.Reset();
+        PackRoutineRunner.Reset();
     }
 
     /// <summary>
@@ -228,6 +229,12 @@ public sealed class PackStorage
     public sealed class PackRoutineRunner : Component
     {
         private static PackRoutineRunner? _inst;
+
+        internal static void Reset()
+        {
+            _inst = null;
+            ServerBase = null;
+        }
 
         /// <summary>The content server's base address (--content-server, else the configuration's default).</summary>
         public static string? ServerBase { get; set; }

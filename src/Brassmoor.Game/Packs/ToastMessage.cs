@@ -18,6 +18,8 @@ public sealed class ToastMessage : Widget, IPackInfoConfirmable
 
     public static ToastMessage? Inst { get; private set; }
 
+    internal static void ResetStatic() => Inst = null;
+
     public CanvasGroup Group = null!;
     public Image Toast = null!;
     public Text messageText = null!;

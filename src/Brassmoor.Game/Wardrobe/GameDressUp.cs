@@ -42,6 +42,13 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     /// <summary>A dressing asked for before the scene is up (the --dress option): the couple template number.</summary>
     public static int? PendingDress;
 
+    internal static void ResetStatics()
+    {
+        instance = null;
+        detached = null;
+        PendingDress = null;
+    }
+
     public Doll? doll_1;
     public int current_couple_id;
     public EquippableItemGroupList?[] itemGroupsLists = [];

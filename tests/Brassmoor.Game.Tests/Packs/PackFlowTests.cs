@@ -62,7 +62,7 @@ public sealed class PackFlowTests : IAsyncLifetime
     private int PackGets() => server.Requests.Count(r => r.StartsWith("GET /packs/newItems.pack ", StringComparison.Ordinal));
 
     [Fact]
-    public void A_pack_item_opens_the_window_the_download_fills_it_and_the_item_then_wears_also_after_a_restart()
+    public async Task A_pack_item_opens_the_window_the_download_fills_it_and_the_item_then_wears_also_after_a_restart()
     {
         StartGame();
         var doll = Brassmoor.Game.Templates.CoupleTemplates.Create(0, null, wearDefaults: true)!;
@@ -100,7 +100,7 @@ public sealed class PackFlowTests : IAsyncLifetime
         game = null;
         PackStorage.Reset();
         var address = server.BaseUrl;
-        server.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        await server.DisposeAsync();
         stopped = true;
         var again = StartGame(dir, serverBase: address);
         Assert.NotNull(InfoAboutAllPacks.Inst!.packInfo.assetBundle);
