@@ -67,7 +67,9 @@ public sealed class PackDownload
         if (resume is null) cache.DropPartial(url);
         Request = WebRequest.Get(url, cache.PartialFile(url), new WebRequestOptions
         {
-            MaxBytes = MaxPackBytes, StallTimeout = stall, ResumeETag = resume,
+            MaxBytes = MaxPackBytes,
+            StallTimeout = stall,
+            ResumeETag = resume,
         });
         Request.Completed += OnTransfer;
     }

@@ -23,7 +23,10 @@ public static class PackWriter
             if (ArchiveRules.NameProblem(s.Path) is { } problem) throw new PackFormatException(problem);
             manifest.Entries.Add(new PackEntry
             {
-                Asset = s.Asset, Path = s.Path, Kind = s.Kind, Size = s.Bytes.Length,
+                Asset = s.Asset,
+                Path = s.Path,
+                Kind = s.Kind,
+                Size = s.Bytes.Length,
                 Sha256 = ArchiveRules.Hex(SHA256.HashData(s.Bytes)),
             });
         }

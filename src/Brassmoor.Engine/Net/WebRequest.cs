@@ -29,12 +29,19 @@ public sealed class WebRequestOptions
 /// </summary>
 public sealed class WebRequest
 {
-    private static readonly HttpClient Client = new(new SocketsHttpHandler
+    private static readonly HttpClient Client = MakeClient();
+
+    // Time-outs are the request's own (stall and overall), so the client's is switched off.
+    private static HttpClient MakeClient()
     {
-        AutomaticDecompression = DecompressionMethods.None,
-        PooledConnectionLifetime = TimeSpan.FromMinutes(2),
-        ConnectTimeout = TimeSpan.FromSeconds(15),
-    }) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+        var handler = new SocketsHttpHandler
+        {
+            AutomaticDecompression = DecompressionMethods.None,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(2),
+            ConnectTimeout = TimeSpan.FromSeconds(15),
+        };
+        return new HttpClient(handler) { Timeout = System.Threading.Timeout.InfiniteTimeSpan };
+    }
 
     private readonly CancellationTokenSource abort = new();
     private long received;

@@ -39,7 +39,7 @@ public sealed class AssetBundlesConfigLoader
     private IEnumerator Run(string serverUri, Action<string, float, float, string>? onUpdateProgress, Action<AssetBundlesConfig> onComplete)
     {
         Directory.CreateDirectory(Folder);
-        for (var failures = 0; ; )
+        for (var failures = 0; ;)
         {
             if (File.Exists(TempPath)) File.Delete(TempPath);
             var done = false;

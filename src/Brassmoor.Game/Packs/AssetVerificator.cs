@@ -79,7 +79,7 @@ public sealed class AssetVerificator
             var share = config.Packages.Count(p => p.IsVerificated) / (float)config.Packages.Count;
             var size = SizeText(next.FileSize);
             var fetched = false;
-            for (var failures = 0; failures < MaxTries && !fetched; )
+            for (var failures = 0; failures < MaxTries && !fetched;)
             {
                 var done = false;
                 Debug.LogDebug("path = " + ArchivePath(next));

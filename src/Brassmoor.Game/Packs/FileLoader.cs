@@ -70,7 +70,8 @@ public sealed class FileLoader : IFileLoader
         TryDelete(temp);
         _request = WebRequest.Get(_uri, temp, new WebRequestOptions
         {
-            Headers = Headers, StallTimeout = StallTimeout,
+            Headers = Headers,
+            StallTimeout = StallTimeout,
             MaxBytes = _expectedSize >= 0 ? _expectedSize : MaxUnsizedBytes,
         });
         while (!_request.IsDone)

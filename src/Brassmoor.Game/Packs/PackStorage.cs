@@ -130,9 +130,15 @@ public sealed class PackStorage
                 if (r is null) return null;
                 return new PackInfo
                 {
-                    dispName = r.DispName, androidUri = r.AndroidUri, iosUri = r.IosUri, bundleName = r.BundleName,
-                    alsoNamed = r.AlsoNamed ?? new(), size = r.Size, actualCachedVersion = r.ActualCachedVersion ?? -1,
-                    saveCode = r.SaveCode ?? -1, buttonSpritePath = r.ButtonSprite,
+                    dispName = r.DispName,
+                    androidUri = r.AndroidUri,
+                    iosUri = r.IosUri,
+                    bundleName = r.BundleName,
+                    alsoNamed = r.AlsoNamed ?? new(),
+                    size = r.Size,
+                    actualCachedVersion = r.ActualCachedVersion ?? -1,
+                    saveCode = r.SaveCode ?? -1,
+                    buttonSpritePath = r.ButtonSprite,
                 };
             }
             catch (JsonException e)

@@ -62,7 +62,10 @@ public sealed class HostileArchiveTests : IDisposable
         var manifest = new PackManifest { Name = "p", Version = 1 };
         manifest.Entries.AddRange(items.Select((it, i) => new PackEntry
         {
-            Asset = "a" + i, Path = it.Name, Kind = PackKinds.Data, Size = it.DeclaredSize ?? it.Data.Length,
+            Asset = "a" + i,
+            Path = it.Name,
+            Kind = PackKinds.Data,
+            Size = it.DeclaredSize ?? it.Data.Length,
             Sha256 = Convert.ToHexStringLower(SHA256.HashData(it.Data)),
         }));
         var path = Path.Combine(folder, "hostile.pack");
