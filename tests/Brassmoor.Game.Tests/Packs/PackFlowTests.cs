@@ -168,6 +168,28 @@ public sealed class PackFlowTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_size_query_and_the_load_by_manifest_hash_answer_from_the_server()
+    {
+        StartGame();
+        var runner = PackStorage.PackRoutineRunner.Inst;
+        long size = 0, missing = 0;
+        Brassmoor.Engine.Assets.PackArchive? byHash = null;
+        var hashDone = false;
+        using var log = new LogCapture();
+        runner.StartRoutine(runner.GetConntentLength("packs/newItems.pack", n => size = n));
+        runner.StartRoutine(runner.GetConntentLength("packs/none.pack", n => missing = n));
+        runner.StartRoutine(runner.Orig_LoadAssetBundleFromServerWithCache("packs/newItems.pack", a => { byHash = a; hashDone = true; }));
+        Until(() => size != 0 && missing != 0 && hashDone);
+
+        Assert.Equal(new FileInfo(Path.Combine(Built.Value, "packs", "newItems.pack")).Length, size);
+        Assert.Equal(-1, missing);
+        Assert.True(log.Contains("error request [", LogLevel.Error));
+        Assert.NotNull(byHash);
+        Assert.Equal("newItems", byHash!.Manifest.Name);
+        byHash.Dispose();
+    }
+
+    [Fact]
     public void A_failed_download_shows_the_error_panel_and_keeps_the_cache()
     {
         StartGame(serverBase: server.BaseUrl);
