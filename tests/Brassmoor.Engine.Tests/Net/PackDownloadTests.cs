@@ -77,7 +77,7 @@ public sealed class PackDownloadTests
                 break;
             case "wrong entry hash":
                 File.Copy(p.PackPath, bad);
-                FlipByteInside(bad, "noise");
+                FlipByteInside(bad);
                 p.Server.Plan.Substitutes["packs/test.pack"] = bad;
                 break;
             case "another version":
@@ -98,13 +98,29 @@ public sealed class PackDownloadTests
     }
 
     [Fact]
+    public async Task A_newer_verified_version_replaces_the_older_one()
+    {
+        await using var p = await LoopbackPacks.StartAsync();
+        LoopbackPacks.WritePack(p.PackPath, 1, seed: 3);
+        p.Fetch(version: 1).Archive!.Dispose();
+        LoopbackPacks.WritePack(p.PackPath, LoopbackPacks.Version, seed: 1);
+
+        var newer = p.Fetch();
+
+        Assert.Null(newer.Error);
+        newer.Archive!.Dispose();
+        Assert.True(p.Cache.IsCached(p.PackUrl, LoopbackPacks.Version));
+        Assert.False(Directory.Exists(p.Cache.VersionFolder(p.PackUrl, 1)));
+    }
+
+    [Fact]
     public async Task A_damaged_cached_copy_is_moved_aside_at_start_up()
     {
         await using var p = await LoopbackPacks.StartAsync();
         var d = p.Fetch();
         d.Archive!.Dispose();
         var file = p.Cache.PackFile(p.PackUrl, LoopbackPacks.Version);
-        FlipByteInside(file, "noise");
+        FlipByteInside(file);
 
         var opened = await p.Cache.OpenCachedAsync(p.PackUrl, LoopbackPacks.Name, LoopbackPacks.Version);
 
@@ -113,12 +129,11 @@ public sealed class PackDownloadTests
         Assert.Contains(Directory.EnumerateDirectories(p.Cache.FolderOf(p.PackUrl)), dir => Path.GetFileName(dir).StartsWith("rejected-"));
     }
 
-    /// <summary>Changes one byte in the middle of a stored (uncompressed) entry's data.</summary>
-    private static void FlipByteInside(string path, string marker)
+    /// <summary>Changes one byte in the middle of the file: inside the stored (uncompressed) noise entry.</summary>
+    private static void FlipByteInside(string path)
     {
         var bytes = File.ReadAllBytes(path);
         bytes[bytes.Length / 2] ^= 0xFF;
         File.WriteAllBytes(path, bytes);
-        _ = marker;
     }
 }
