@@ -33,7 +33,12 @@ public static class MountedFiles
 
     public static bool Exists(string path) => Split(path) is { } s && s.Archive.Contains(s.Asset);
 
-    public static long Length(string path) => Split(path) is { } s && s.Archive.Find(s.Asset) is { } e ? e.Size : -1;
+    /// <summary>The length of a mounted file, or of a disk file for any other path; -1 when there is none.</summary>
+    public static long Length(string path)
+    {
+        if (!IsMounted(path)) return File.Exists(path) ? new FileInfo(path).Length : -1;
+        return Split(path) is { } s && s.Archive.Find(s.Asset) is { } e ? e.Size : -1;
+    }
 
     /// <summary>The bytes of a mounted file, or of a disk file for any other path.</summary>
     public static byte[] ReadAllBytes(string path)
