@@ -91,7 +91,7 @@ public sealed class PackFlowTests : IAsyncLifetime
 
         doll.EquipItem(item, true);
         Assert.True(doll.HasItemEquipped(item));
-        Assert.NotNull(PackStorage.Inst.GetAudioClipFromPack("newItems", "ClickWindow"));
+        Assert.All(Brassmoor.Game.Sound.interfaceAudio.Names, n => Assert.NotNull(PackStorage.Inst.GetAudioClipFromPack("newItems", n)));
         Assert.Same(pack, PackStorage.Inst.GetPack("languages_ru"));
 
         // Next start, server gone: the cached copy is re-hashed and present.
