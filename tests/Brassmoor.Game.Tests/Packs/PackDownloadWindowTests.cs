@@ -85,11 +85,14 @@ public sealed class PackDownloadWindowTests : IDisposable
 
         var file = Path.Combine(Path.GetTempPath(), "brassmoor-window-" + Guid.NewGuid().ToString("N") + ".pack");
         Brassmoor.Engine.Assets.PackWriter.WriteFile(file, "newItems", 1, []);
-        using var bundle = Brassmoor.Engine.Assets.PackArchive.Open(file);
-        pack.SetBundle(bundle);
-        game.Frames(1);
-        Assert.False(window.IsOpen);
-        Assert.Equal(1, PlayerPrefs.GetInt("Bundle"));
+        using (var bundle = Brassmoor.Engine.Assets.PackArchive.Open(file))
+        {
+            pack.SetBundle(bundle);
+            game.Frames(1);
+            Assert.False(window.IsOpen);
+            Assert.Equal(1, PlayerPrefs.GetInt("Bundle"));
+        }
+        File.Delete(file);
     }
 
     [Fact]
