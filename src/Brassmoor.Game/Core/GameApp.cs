@@ -70,6 +70,8 @@ public sealed class GameApp : IDisposable
             : dataDir is not null ? PrefsStore.OpenReadOnly(dataDir)
             : PrefsStore.Unsaved();
         Loop = new EngineLoop(backend);
+        // The working outfit goes into the frame's transaction, so a quit or a crash keeps it.
+        Loop.FrameEnded += Brassmoor.Game.Wardrobe.RestoringDollState.WritePending;
         Loop.FrameEnded += () => PlayerPrefs.Store.Commit();
 
         Brassmoor.Game.Packs.PackStorage.PackRoutineRunner.ServerBase = start.ContentServer;
@@ -116,6 +118,7 @@ public sealed class GameApp : IDisposable
         disposed = true;
         try
         {
+            Brassmoor.Game.Wardrobe.RestoringDollState.WritePending();
             PlayerPrefs.Store.Dispose();
         }
         finally

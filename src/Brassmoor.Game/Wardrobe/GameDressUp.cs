@@ -125,10 +125,19 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         moreGames = more;
     }
 
-    protected override void Start()
+    /// <summary>
+    /// The screen is made when the scene comes up (its references are set by then), so
+    /// <see cref="Instance"/> is this controller before the first frame.
+    /// </summary>
+    protected override void OnAwake()
     {
         if (SceneObject.IsTemplate) return;
         CreateScreen();
+    }
+
+    protected override void Start()
+    {
+        if (SceneObject.IsTemplate) return;
         // Until the roster panel exists the screen opens straight into a dressing.
         var n = PendingDress ?? OpenDoll.CoupleToDress(Catalogue.Shared.Couples.Count);
         PendingDress = null;
@@ -137,7 +146,9 @@ public sealed class GameDressUp : Core.Game, IDollScreen
 
     protected override void OnEnable()
     {
-        if (touchScreen) touchScreen!.OnTouchDownEvent += OnTouchDown;
+        if (!touchScreen) return;
+        touchScreen!.OnTouchDownEvent -= OnTouchDown;
+        touchScreen.OnTouchDownEvent += OnTouchDown;
     }
 
     protected override void OnDisable()
@@ -179,11 +190,6 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         PlayerPrefs.SetInt(PrefKeys.GroupIndex, 0);
         PlayerPrefs.SetInt(PrefKeys.FirstL, 1);
         SetCoupleStripSpacing();
-        if (touchScreen && SceneObject.ActiveInHierarchy)
-        {
-            touchScreen!.OnTouchDownEvent -= OnTouchDown;
-            touchScreen.OnTouchDownEvent += OnTouchDown;
-        }
     }
 
     public void ResetDressUp()
@@ -215,7 +221,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         PlayerPrefs.SetInt(PrefKeys.CurrentCoupleId, current_couple_id - 1);
         panelDollSelection?.SetActive(false);
 
-        if (doll_1) Destroy(doll_1!.SceneObject);
+        if (doll_1) leaving.Add(doll_1!);
         doll_1 = Templates.CoupleTemplates.Create(template.Id, coupleParent, wearDefaults: false)
             ?? throw new InvalidOperationException($"couple template {template.Id} could not be made");
         doll_1.screen = this;
@@ -234,6 +240,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
             itemsEquippedByDefault, city);
         RefreshEquipStateOfItemsPanel();
         if (!restored) Debug.Log($"couple {current_couple_id} starts in its default outfit");
+        if (!doll_1.HasWaitingSwap) RetireLeaving();
 
         PlayerPrefs.SetInt(PrefKeys.FirstLaunch, 1);
         StartRoutine(PictureAfterThreeFrames());
@@ -242,6 +249,26 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         colorChanger?.HideColor();
         StartRoutine(NewItemsStrip());
         RunOutfitCheck();
+    }
+
+    /// <summary>Couples still on show while the next one waits to appear whole, so the place is never seen empty.</summary>
+    private readonly List<Doll> leaving = new();
+
+    protected override void LateUpdate()
+    {
+        if (leaving.Count > 0 && !(doll_1 && doll_1!.HasWaitingSwap)) RetireLeaving();
+    }
+
+    private void RetireLeaving()
+    {
+        foreach (var old in leaving)
+        {
+            if (!old) continue;
+            old.DeactivateBg();
+            old.SceneObject.SetActive(false); // out of sight in the frame the next couple comes in
+            Destroy(old.SceneObject);
+        }
+        leaving.Clear();
     }
 
     private static void SetFace(Image? face, CatalogueData.FigureEntry? figure)
@@ -378,24 +405,42 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         Locking.Instance.index_group = index;
         selectedItemGroupIndex = index;
         itemsInSelectedGroup = viewedItemGroups[index].items;
-        WarmGroupPictures(viewedItemGroups[index]);
+        var aimed = !(index == 0 && new_start);
+        StartRoutine(WarmGroupPicturesAfterLayout(index, aimed));
         RebuildItemButtons();
         RefreshSelectedStateOfItemGroupsPanel();
-        if (!(index == 0 && new_start)) SetCameraParamsForItemGroup(index);
+        if (aimed) SetCameraParamsForItemGroup(index);
     }
 
     /// <summary>
-    /// Rasterises the group's item pictures in the background as soon as the group is chosen, so a
-    /// press on one of its buttons finds the picture ready and the item shows in the same frame.
+    /// The group's row changes the layout, and with it how the camera frames the stage: the pictures
+    /// are sized once this frame's layout has been done.
     /// </summary>
-    public static void WarmGroupPictures(EquippableItemGroup group)
+    private IEnumerator WarmGroupPicturesAfterLayout(int index, bool aimed)
+    {
+        yield return null;
+        if (index != selectedItemGroupIndex || index >= viewedItemGroups.Length) yield break;
+        // A group chosen without moving the camera is worn in the view on show.
+        var size = aimed || !cam ? CameraViewFor(index).Size : cam!.OrthographicSize;
+        WarmGroupPictures(viewedItemGroups[index], doll_1 ? doll_1!.Transform : null, size);
+    }
+
+    /// <summary>
+    /// Rasterises the group's item pictures in the background as soon as the group is chosen, at the
+    /// size the camera will draw them once it has moved to the group, so a press on one of its
+    /// buttons finds the picture ready and the item shows in the same frame.
+    /// </summary>
+    public static void WarmGroupPictures(EquippableItemGroup group, Transform? doll, float orthographicSize)
     {
         foreach (var item in group.items)
         {
             if (!item) continue;
             foreach (var o in item.SceneObject.SelfAndDescendants())
-                if (o.GetComponent<ItemArt>()?.picture is { } p)
-                    Brassmoor.Engine.Assets.SpriteLoader.LoadAsync(p.ResourcePath, 1024, _ => { });
+                if (o.GetComponent<ItemArt>() is { picture: { } p } art)
+                {
+                    var pixels = doll is null ? 1024 : ItemDrawing.DrawnPixels(doll, ItemDrawing.FrameOf(art.gender).Y, orthographicSize);
+                    Brassmoor.Engine.Assets.SpriteLoader.LoadAsync(p.ResourcePath, pixels, _ => { }, trimmed: true);
+                }
         }
     }
 
@@ -636,12 +681,18 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         return (new Vector3(p.X, p.Y, defaultCameraPos.Z), m.OrthoSize * FrameUnit);
     }
 
+    /// <summary>Where the camera goes for a group: its marker as framed for the stage, else the default view.</summary>
+    public (Vector3 Position, float Size) CameraViewFor(int index) =>
+        CameraMarkerFor(index) is { } marker
+            ? cameraFraming?.Invoke(marker.Position, marker.Size) ?? marker
+            : (defaultCameraPos, defaultCameraOrthoSize);
+
     public void SetCameraParamsForItemGroup(int index)
     {
-        if (CameraMarkerFor(index) is { } marker)
+        if (CameraMarkerFor(index) is not null)
         {
             canMoveCam = false;
-            var view = cameraFraming?.Invoke(marker.Position, marker.Size) ?? marker;
+            var view = CameraViewFor(index);
             LerpCameraToPosAndSize(view.Position, view.Size);
         }
         else
@@ -733,6 +784,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         RestoringDollState.Inst.SaveNow(current_couple_id);
         MakePicture(current_couple_id);
         if (doll_1) Destroy(doll_1!.SceneObject);
+        RetireLeaving();
         cityBackground?.Clear();
         doll_1 = null;
         OpenDoll.Instance?.ResetDollSelection();
