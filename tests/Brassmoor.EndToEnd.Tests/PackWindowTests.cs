@@ -68,6 +68,9 @@ public class PackWindowTests
         {
             server.Kill(entireProcessTree: true);
             server.WaitForExit(10_000);
+            // Killed, the server cannot remove the folder it built its pack in.
+            var built = Path.Combine(Path.GetTempPath(), "brassmoor-content-" + server.Id);
+            if (Directory.Exists(built)) Directory.Delete(built, recursive: true);
         }
     }
 }

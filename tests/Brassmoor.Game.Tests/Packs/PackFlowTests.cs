@@ -14,6 +14,11 @@ public sealed class PackFlowTests : IAsyncLifetime
     {
         var root = Directory.CreateTempSubdirectory("brassmoor-pack-www-").FullName;
         PackSources.Build(PackSources.FindContentRoot(AppContext.BaseDirectory)!, root);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(root, recursive: true); }
+            catch (IOException) { }
+        };
         return root;
     });
 
