@@ -97,6 +97,8 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     public ClorChange? colorChanger;
     public ColorPanelItems? colorPanelItems;
     public CheckItemComplect? checkItemComplect;
+    /// <summary>The rating panel the rate button opens.</summary>
+    public Rate? ratePanel;
     public TouchScreen? touchScreen;
     public backg? cityBackground;
     public bool dollInsteadOfSelector;
@@ -776,20 +778,44 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         Brassmoor.Engine.Assets.Resources.UnloadUnusedAssets();
     }
 
-    /// <summary>The end of a rated dressing: the outfit is stored and the couple goes back to the roster.</summary>
+    /// <summary>
+    /// The end of a rated dressing: under a short cover (and an interstitial once the tutorial is done)
+    /// the outfit and the picture are stored, the couple goes, any gold still owed is paid, and the
+    /// roster shows again.
+    /// </summary>
     public void BtnEndOfRate()
     {
         panelEnumCity?.SetActive(false);
         colorPanelItems?.ShowPanel(false);
+        var ending = doll_1;
+        void After() => AfterRate(ending);
+        if (LoadingScreen.Instance is { } cover)
+        {
+            cover.LoadResurces(After);
+            // A cover already on its way drops a second "after": the end still comes, just after it.
+            Invoke(After, LoadingScreen.ResourcesWaitSeconds + 0.3f);
+        }
+        else After();
+        if (Prefs.IsTutor_Complete) ads?.ShowInterstitial(() => { });
+    }
+
+    private void AfterRate(Doll? ending)
+    {
+        if (!ending || doll_1 != ending) return; // ended already, or another couple is dressed now
         RestoringDollState.Inst.SaveNow(current_couple_id);
         MakePicture(current_couple_id);
-        if (doll_1) Destroy(doll_1!.SceneObject);
         RetireLeaving();
         cityBackground?.Clear();
+        Destroy(doll_1!.SceneObject);
         doll_1 = null;
+        panelDollSelection?.SetActive(true);
+        panelDollSelectionBg?.SetActive(true);
         OpenDoll.Instance?.ResetDollSelection();
         PlayerPrefs.DeleteKey(PrefKeys.GroupIndex);
+        if (OpenDoll.Instance?.icon_girl is { } girlIcon && girlIcon) girlIcon.SetActive(false);
+        Economy.GoldCounter.Inst.PayDebet();
         ResetDressUp();
+        ads?.Resume(Ads.AdsType.Banner, this);
     }
 
     public void PressIntroButton()

@@ -56,6 +56,8 @@ public static class ItemDrawing
             }
             if (art.eyelids is { } lids && o.GetComponent<Eyes_Eyelids>() is null)
                 AddEyelids(o, lids, frame, eyelidsNumber);
+            if (art.lipPoses.Length > 0 && o.GetComponent<MouthPoses>() is null)
+                MouthPoses.Attach(o, art.lipPoses, art.gender, frame.Y);
         }
     }
 

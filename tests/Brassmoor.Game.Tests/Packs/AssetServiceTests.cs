@@ -28,7 +28,12 @@ public sealed class AssetServiceTests : IAsyncLifetime
         await server.DisposeAsync();
         game.Dispose();
         Directory.Delete(www, true);
-        Directory.Delete(data, true);
+        // Picture workers may still be filing rasters into the data folder: try again briefly.
+        for (var i = 0; i < 20 && Directory.Exists(data); i++)
+        {
+            try { Directory.Delete(data, true); }
+            catch (IOException) { await Task.Delay(50); }
+        }
     }
 
     private AssetService Run()
