@@ -58,7 +58,7 @@ public static partial class PackSources
 
     /// <summary>
     /// Pictures under ItemSprites/PACK go in under "Assets/AssetBundles_Src/PACK/REST"; sounds under
-    /// the name their callers ask for (the file name without extension); cities under their path.
+    /// the name their callers ask for (the file name without extension); cities and voices under their path.
     /// </summary>
     public static List<PackWriter.Source> Collect(string contentRoot, string name)
     {
@@ -78,6 +78,12 @@ public static partial class PackSources
         {
             var rel = Rel(Path.Combine(pack, "Sounds", name), file);
             list.Add(new(Path.ChangeExtension(rel, null), "Sounds/" + rel, PackKinds.Sound, Sound(file, rel)));
+        }
+        // Voice lines in other languages go in under the path a doll asks for ("Voices/RU/<doll>/<set>_<i>").
+        foreach (var file in Files(Path.Combine(pack, "Voices")))
+        {
+            var rel = "Voices/" + Rel(Path.Combine(pack, "Voices"), file);
+            list.Add(new(Path.ChangeExtension(rel, null), rel, PackKinds.Sound, Sound(file, rel)));
         }
         return list;
     }
