@@ -19,6 +19,9 @@ public sealed class RaylibBackend : IBackend
 {
     private const int FallbackWidth = 540, FallbackHeight = 960;
 
+    /// <summary>The exit code when no window can be opened.</summary>
+    public const int NoWindowExitCode = 3;
+
     private readonly RaylibRenderer renderer;
     private readonly RaylibInput input = new();
     private readonly RealClock clock = new();
@@ -37,8 +40,26 @@ public sealed class RaylibBackend : IBackend
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow | ConfigFlags.AlwaysRunWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         RL.SetConfigFlags(flags);
-        RL.InitWindow(options.Width ?? FallbackWidth, options.Height ?? FallbackHeight, options.Title);
+        // The display can go between the probe and this start (a virtual server shutting down).
+        RaylibLog.LastGlfwError = null;
+        RaylibLog.StartFailed = reason =>
+        {
+            var message = $"{DisplayProbe.NoDisplayMessage} (the window library could not start: {reason})";
+            Debug.LogError(message);
+            options.StartFailed?.Invoke(message);
+            Environment.Exit(NoWindowExitCode);
+        };
+        try
+        {
+            RL.InitWindow(options.Width ?? FallbackWidth, options.Height ?? FallbackHeight, options.Title);
+        }
+        finally
+        {
+            RaylibLog.StartFailed = null;
+        }
+        // Nothing touches GL before the window says it is ready.
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (see the log above)");
+        input.Attach();
 
         // Escape belongs to the game (back buttons), not to closing the window.
         RL.SetExitKey(KeyboardKey.Null);

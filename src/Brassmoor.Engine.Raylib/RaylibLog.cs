@@ -10,6 +10,23 @@ internal static unsafe class RaylibLog
 {
     private static bool installed;
 
+    // Lines the window library writes when its start failed. It does not stop there: it goes on
+    // to set up GL without a context and the process dies in native code, so the start must be
+    // abandoned on the line itself.
+    private static readonly string[] StartFailures =
+    [
+        "GLFW: Failed to initialize",
+        "GLFW: Failed to get primary monitor",
+        "PLATFORM: Failed to initialize",
+        "GLAD: Cannot load",
+    ];
+
+    /// <summary>Set while the window opens: told why its start failed; it must not return.</summary>
+    internal static Action<string>? StartFailed;
+
+    /// <summary>The window library's last own error during the start (names the display it could not open).</summary>
+    internal static string? LastGlfwError;
+
     public static void Install()
     {
         if (installed) return;
@@ -29,6 +46,14 @@ internal static unsafe class RaylibLog
             else if (level >= (int)TraceLogLevel.Error) Debug.LogError(message);
             else if (level == (int)TraceLogLevel.Warning) Debug.LogWarning(message);
             else Debug.LogDebug(message);
+
+            if (StartFailed is { } failed)
+            {
+                var text = message["raylib: ".Length..];
+                if (text.StartsWith("GLFW: Error:", StringComparison.Ordinal)) LastGlfwError = text;
+                else if (Array.Exists(StartFailures, f => text.StartsWith(f, StringComparison.Ordinal)))
+                    failed(LastGlfwError is null ? text : $"{text} ({LastGlfwError})");
+            }
         }
         catch
         {

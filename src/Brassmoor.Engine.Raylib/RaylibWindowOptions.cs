@@ -17,6 +17,13 @@ public sealed record RaylibWindowOptions
 
     public bool StartFullScreen { get; init; }
 
+    /// <summary>
+    /// Told why the window library failed inside its start, where it cannot come back from (its next
+    /// step would crash in GL): report it and end the process. If it returns, the process ends
+    /// with <see cref="RaylibBackend.NoWindowExitCode"/>.
+    /// </summary>
+    public Action<string>? StartFailed { get; init; }
+
     /// <summary>Reads "WxH" (as given to --window), e.g. "540x960".</summary>
     public static bool TryParseSize(string text, out int width, out int height)
     {

@@ -101,8 +101,8 @@ public sealed class GameOptions
 
     private static double ParsePositive(string s, string name)
     {
-        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || v <= 0 || double.IsInfinity(v))
-            throw new ArgumentException($"{name} wants a positive number of seconds, not '{s}'");
+        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) || !double.IsFinite(v) || v <= 0)
+            throw new ArgumentException($"{name} wants a positive, finite number of seconds, not '{s}'");
         return v;
     }
 

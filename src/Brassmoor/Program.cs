@@ -27,7 +27,16 @@ Console.CancelKeyPress += (_, e) =>
 };
 
 var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
-using var extraLog = options.Log is null ? null : Debug.AddFile(options.Log);
+// A screenshot or a log written over prefs.db would destroy the save: refuse before anything starts.
+foreach (var (option, path) in new[] { ("--screenshot", options.Screenshot), ("--log", options.Log) })
+{
+    if (path is not null && OutputPaths.Refusal(path, dataDir) is { } why)
+    {
+        Console.Error.WriteLine($"brassmoor: {option}: {why}");
+        return 2;
+    }
+}
+using var extraLog = OpenExtraLog(options.Log);
 
 IBackend backend;
 if (options.Headless)
@@ -41,11 +50,17 @@ else
         Width = options.Window?.Width,
         Height = options.Window?.Height,
         VSync = !options.NoVsync,
+        // The window library can fail past the point of returning; its reason still reaches the player.
+        StartFailed = reason =>
+        {
+            Console.Error.WriteLine($"brassmoor: {reason}");
+            Environment.Exit(Brassmoor.Engine.Raylib.RaylibBackend.NoWindowExitCode);
+        },
     };
     if (!Brassmoor.Engine.Raylib.RaylibBackend.TryCreate(windowOptions, out var window, out var windowError))
     {
         Console.Error.WriteLine($"brassmoor: {windowError}");
-        return 3;
+        return Brassmoor.Engine.Raylib.RaylibBackend.NoWindowExitCode;
     }
     backend = window!;
 }
@@ -56,7 +71,7 @@ using (backend)
 {
     using var game = GameApp.Start(backend, new GameStart(dataDir, options.Scene) { Audio = audio, DressCouple = options.Dress });
     Debug.Log($"data folder: {dataDir}");
-    var host = new ScriptHost(game.Loop, backend);
+    var host = new ScriptHost(game.Loop, backend, dataDir);
     if (options.Script is not null)
     {
         if (!File.Exists(options.Script))
@@ -75,3 +90,31 @@ using (backend)
 }
 (audio as IDisposable)?.Dispose();
 return 0;
+
+// The extra log is a convenience: a path that cannot be written costs that file, not the game.
+static IDisposable? OpenExtraLog(string? path)
+{
+    if (path is null) return null;
+    try
+    {
+        return new QuietClose(Debug.AddFile(path));
+    }
+    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+    {
+        Debug.LogError($"cannot write the log to '{path}' ({e.Message}); the data folder's log is still written");
+        return null;
+    }
+}
+
+/// <summary>Closes a file without letting a failing last flush (a full or vanished disk) end the process.</summary>
+internal sealed class QuietClose(IDisposable inner) : IDisposable
+{
+    public void Dispose()
+    {
+        try { inner.Dispose(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+            Console.Error.WriteLine($"brassmoor: closing the extra log failed ({e.Message})");
+        }
+    }
+}

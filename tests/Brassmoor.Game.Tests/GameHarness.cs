@@ -8,7 +8,7 @@ namespace Brassmoor.Game.Tests;
 /// <summary>The whole game on the headless host with its own data folder; frames advance a manual clock.</summary>
 public sealed class GameHarness : IDisposable
 {
-    private GameHarness(string dataDir, string? scene, Action<PrefsStore>? seed, int? dress = null)
+    private GameHarness(string dataDir, string? scene, Action<PrefsStore>? seed, int? dress = null, string? contentRoot = null)
     {
         DataDir = dataDir;
         if (seed is not null)
@@ -17,7 +17,7 @@ public sealed class GameHarness : IDisposable
             seed(store);
         }
         Backend = new HeadlessBackend();
-        App = GameApp.Start(Backend, new GameStart(dataDir, scene) { DressCouple = dress });
+        App = GameApp.Start(Backend, new GameStart(dataDir, scene, contentRoot) { DressCouple = dress });
     }
 
     public string DataDir { get; }
@@ -25,11 +25,11 @@ public sealed class GameHarness : IDisposable
     public GameApp App { get; }
     public string Scene => SceneManager.ActiveScene.Name;
 
-    public static GameHarness Start(string? scene = null, Action<PrefsStore>? seed = null, int? dress = null)
+    public static GameHarness Start(string? scene = null, Action<PrefsStore>? seed = null, int? dress = null, string? contentRoot = null)
     {
         var dir = Path.Combine(Path.GetTempPath(), "brassmoor-test-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(dir);
-        return new GameHarness(dir, scene, seed, dress);
+        return new GameHarness(dir, scene, seed, dress, contentRoot);
     }
 
     public void Frames(int n)

@@ -54,16 +54,37 @@ public sealed class SaveKeysTests : IDisposable
                 return (two, Prefs.IsTutor_Complete, PlayerPrefs.GetInt("Tutor_Complete"));
             }, (false, true, 1)
         },
+        {
+            "a damaged couple count reads each stored couple once, and the next id goes after them", () =>
+            {
+                SaveManager.AddSave(1, 1, 1); SaveManager.AddSave(2, 2, 2); SaveManager.AddSave(3, 3, 3);
+                SaveManager.DeleteSave(2); // leaves "CoupleIds2" = 3 behind the length
+                PlayerPrefs.SetString("CoupleIdsLenIntList", "x");
+                PlayerPrefs.SetInt("LastSaveIndex", -5);
+                var read = string.Join(",", SaveManager.GetSavesIndexes());
+                return (read, SaveManager.GetSavesCount(), SaveManager.AddSave(4, 4, 4), string.Join(",", SaveManager.GetSavesIndexes()), PlayerPrefs.GetInt("CoupleIdsLenIntList"));
+            }, ("1,3", 2, 4, "1,3,4", 3)
+        },
+        {
+            "a value of the wrong kind reads the default and is logged once", () =>
+            {
+                using var log = new LogCapture();
+                PlayerPrefs.SetString("CountGold", "12");
+                PlayerPrefs.SetFloat("muz", 0f);
+                var read = (Prefs.CountGold, Prefs.CountGold, Prefs.IsSoundEnabled);
+                return (read, log.Lines.Count(l => l.Level == LogLevel.Error && l.Message.Contains("'CountGold' holds text '12', not an integer")));
+            }, ((0, 0, true), 1)
+        },
         { "new couple pressed reads 1 when absent", () => (Prefs.new_couple_pressed, Prefs.save_count, Prefs.amountrate), (1, 0, 0f) },
         {
-            "a length beyond the stored elements reads zeros", () =>
+            "a length beyond the stored elements reads only those", () =>
             {
                 SaveManager.SaveIntList("L", new List<int> { 7, 8, 9 });
                 SaveManager.SaveIntList("L", new List<int> { 5 });
                 var shorter = string.Join(",", SaveManager.LoadIntList("L"));
                 PlayerPrefs.SetInt("LLenIntList", 5);
-                return (shorter, string.Join(",", SaveManager.LoadIntList("L")), PlayerPrefs.GetInt("L2"));
-            }, ("5", "5,8,9,0,0", 9)
+                return (shorter, string.Join(",", SaveManager.LoadIntList("L")), SaveManager.GetListCount("L"));
+            }, ("5", "5,8,9", 3)
         },
     };
 

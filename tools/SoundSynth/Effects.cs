@@ -13,6 +13,14 @@ public static class Effects
             Glide(b, 0, 0.05, 1500, 900, 0.5);
             Marimba(b, 0, 0.03, 91, 0.25);
         }),
+        // An item going on: a soft bubble pop that rises, and two faint glints after it.
+        ("item-pop", 0.42, b =>
+        {
+            Glide(b, 0, 0.075, 330, 980, 0.5);
+            Marimba(b, 0.005, 0.03, 79, 0.12);
+            Bell(b, 0.05, 0.08, 91, 0.1, ratio: 3.5, index: 0.6, decay: 0.18);
+            Bell(b, 0.11, 0.1, 96, 0.07, ratio: 3.5, index: 0.6, decay: 0.2);
+        }),
         ("Achive_sound", 1.0, b =>
         {
             int[] notes = { 72, 76, 79, 84 };

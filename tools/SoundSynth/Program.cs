@@ -3,7 +3,13 @@ using Brassmoor.Tools.SoundSynth;
 
 // Writes the game's music loops and interface sounds, encodes them to Ogg Vorbis with oggenc, reads
 // them back and prints each file's level and, for loops, the step across the seam.
-var content = args.Length > 0 ? args[0] : FindContent();
+// Usage: SoundSynth [content-folder] [--only name,name]; --only writes just the named sounds, so
+// adding one sound leaves the files already shipped untouched.
+var only = OptionValue(args, "--only")?.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToHashSet();
+var positional = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || args[i - 1] != "--only")).ToArray();
+var content = positional.Length > 0 ? positional[0] : FindContent();
+// The interface sounds the sound service plays by id ship with the game; the rest are the pack's.
+var shippedEffects = new HashSet<string> { "ui-click", "item-pop" };
 const int MusicRate = 22050;
 const int EffectRate = 32000;
 
@@ -20,10 +26,11 @@ var tracks = new (Track Track, string Path)[]
 
 Console.WriteLine($"{"file",-58} {"sec",6} {"RMS dBFS",9} {"peak",6} {"seam step",10} {"p99 step",9} {"max step",9}");
 foreach (var (track, path) in tracks)
-    Write(Music.Render(track, MusicRate), path, loop: true);
+    if (only is null || only.Contains(track.Id)) Write(Music.Render(track, MusicRate), path, loop: true);
 foreach (var effect in Effects.All)
 {
-    var path = effect.Name == "ui-click" ? "Resources/Sounds/UI/ui-click" : "Pack/Sounds/newItems/" + effect.Name;
+    if (only is not null && !only.Contains(effect.Name)) continue;
+    var path = shippedEffects.Contains(effect.Name) ? "Resources/Sounds/UI/" + effect.Name : "Pack/Sounds/newItems/" + effect.Name;
     Write(Effects.Render(effect, EffectRate), path, loop: false);
 }
 return 0;
@@ -52,6 +59,12 @@ static void Encode(string wav, string ogg)
     var err = p.StandardError.ReadToEnd();
     p.WaitForExit();
     if (p.ExitCode != 0) throw new InvalidOperationException($"oggenc failed: {err}");
+}
+
+static string? OptionValue(string[] args, string name)
+{
+    var i = Array.IndexOf(args, name);
+    return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
 }
 
 static string FindContent()

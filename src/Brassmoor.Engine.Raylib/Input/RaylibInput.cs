@@ -17,9 +17,13 @@ public sealed class RaylibInput : IInputSource
 
     internal RaylibInput() { }
 
+    /// <summary>Starts hearing every button change of the open window, not only what is held at each frame.</summary>
+    internal void Attach() => MouseButtonQueue.Attach();
+
     public void Poll(InputFrame frame)
     {
         var scale = PixelScale();
+        MouseButtonQueue.Drain(frame, scale);
         var mouseDown = false;
         for (var b = 0; b < Buttons.Length; b++)
         {

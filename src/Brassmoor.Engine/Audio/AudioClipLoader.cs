@@ -17,44 +17,62 @@ public static class AudioClipLoader
     /// <summary>Decodes a whole file held in memory; the format is told by its first bytes.</summary>
     public static AudioClip? FromBytes(string name, byte[]? bytes)
     {
-        if (bytes is null || bytes.Length == 0)
-        {
-            Debug.LogError($"Audio '{name}' could not be read: the data is empty");
-            return null;
-        }
-        AudioClip? clip;
-        string? error;
-        if (WavDecoder.LooksLikeWav(bytes)) clip = WavDecoder.Decode(name, bytes, out error);
-        else if (OggDecoder.LooksLikeOgg(bytes)) clip = OggDecoder.Decode(name, bytes, out error);
-        else
-        {
-            clip = null;
-            error = "neither WAV nor Ogg Vorbis";
-        }
-        if (clip is null) Debug.LogError($"Audio '{name}' could not be read: {error}");
+        var clip = Decode(name, bytes, out var problem);
+        if (clip is null) Debug.LogError($"Audio '{name}' could not be read: {problem}");
         return clip;
     }
 
     /// <summary>Decodes a file by its path on disk (kept, so a second load is free).</summary>
     public static AudioClip? FromFile(string path)
     {
+        var clip = FromFile(path, out var problem);
+        if (clip is null) Debug.LogError($"Audio file '{path}' {problem}");
+        return clip;
+    }
+
+    /// <summary>
+    /// As <see cref="FromFile(string)"/>, but nothing is logged: the caller, who knows what the clip is
+    /// for, reports <paramref name="problem"/> ("is missing", or why it could not be read or decoded).
+    /// </summary>
+    public static AudioClip? FromFile(string path, out string? problem)
+    {
+        problem = null;
         var full = Path.GetFullPath(path);
         if (Cache.TryGetValue(full, out var cached) && cached) return cached;
         if (!File.Exists(full))
         {
-            Debug.LogError($"Audio file '{path}' is missing");
+            problem = "is missing";
             return null;
         }
         byte[] bytes;
         try { bytes = File.ReadAllBytes(full); }
         catch (Exception e)
         {
-            Debug.LogError($"Audio file '{path}' could not be read: {e.Message}");
+            problem = $"could not be read: {e.Message}";
             return null;
         }
-        var clip = FromBytes(Path.GetFileNameWithoutExtension(full), bytes);
-        if (clip is not null) Cache[full] = clip;
+        var clip = Decode(Path.GetFileNameWithoutExtension(full), bytes, out var why);
+        if (clip is null)
+        {
+            problem = $"could not be decoded: {why}";
+            return null;
+        }
+        Cache[full] = clip;
         return clip;
+    }
+
+    private static AudioClip? Decode(string name, byte[]? bytes, out string? problem)
+    {
+        problem = null;
+        if (bytes is null || bytes.Length == 0)
+        {
+            problem = "the data is empty";
+            return null;
+        }
+        if (WavDecoder.LooksLikeWav(bytes)) return WavDecoder.Decode(name, bytes, out problem);
+        if (OggDecoder.LooksLikeOgg(bytes)) return OggDecoder.Decode(name, bytes, out problem);
+        problem = "neither WAV nor Ogg Vorbis";
+        return null;
     }
 
     /// <summary>A clip under content/ by relative path with its extension ("Audio/ui/click.ogg").</summary>
@@ -74,6 +92,23 @@ public static class AudioClipLoader
     {
         var file = Resources.FindFile(path, Extensions);
         return file is null ? null : FromFile(file);
+    }
+
+    /// <summary>
+    /// As <see cref="FromResources(string)"/>, logging nothing: <paramref name="problem"/> says the clip
+    /// is missing or names the file and why it does not decode.
+    /// </summary>
+    public static AudioClip? FromResources(string path, out string? problem)
+    {
+        var file = Resources.FindFile(path, Extensions);
+        if (file is null)
+        {
+            problem = "is missing";
+            return null;
+        }
+        var clip = FromFile(file, out problem);
+        if (clip is null) problem = $"('{file}') {problem}";
+        return clip;
     }
 
     /// <summary>Lets Resources.Load&lt;AudioClip&gt; find .ogg and .wav files.</summary>

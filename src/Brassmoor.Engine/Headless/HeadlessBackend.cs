@@ -41,6 +41,7 @@ public sealed class HeadlessBackend : IBackend
 public sealed class HeadlessInput : IInputSource
 {
     private readonly List<KeyCode> pendingKeys = new();
+    private readonly List<ButtonEvent> pendingButtons = new();
     private string pendingText = "";
 
     public System.Numerics.Vector2 Position { get; set; }
@@ -49,10 +50,15 @@ public sealed class HeadlessInput : IInputSource
     public void PressKey(KeyCode key) => pendingKeys.Add(key);
     public void Type(string text) => pendingText += text;
 
+    /// <summary>A button change that happened since the last frame, as a window's event queue reports it.</summary>
+    public void Queue(ButtonEvent e) => pendingButtons.Add(e);
+
     public void Poll(InputFrame frame)
     {
         frame.PointerPosition = Position;
         frame.Buttons[0] = Down;
+        frame.ButtonEvents.AddRange(pendingButtons);
+        pendingButtons.Clear();
         foreach (var k in pendingKeys)
         {
             frame.KeysPressed.Add(k);

@@ -23,6 +23,7 @@ public sealed class InputScript : IInputSource
     private (Vector2 From, Vector2 To, double Start, double Seconds)? drag;
     private Vector2 position;
     private bool down;
+    private bool driving;
 
     public InputScript(IEnumerable<ScriptStep> steps, Func<string, Vector2?> locate)
     {
@@ -52,7 +53,9 @@ public sealed class InputScript : IInputSource
             {
                 list.Add(Parse(line, lineNo));
             }
-            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
+            // Whatever is wrong with one line costs that line only.
+            catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException
+                                          or IndexOutOfRangeException or ArgumentException or OverflowException)
             {
                 Debug.LogError($"script {Path.GetFileName(path)} line {lineNo}: {e.Message}; the line is skipped");
             }
@@ -74,7 +77,11 @@ public sealed class InputScript : IInputSource
         string? targetTo = null;
         if (o.TryGetProperty("to", out var toEl))
         {
-            if (toEl.ValueKind == JsonValueKind.Array) to = new Vector2(toEl[0].GetSingle(), toEl[1].GetSingle());
+            if (toEl.ValueKind == JsonValueKind.Array)
+            {
+                if (toEl.GetArrayLength() != 2) throw new FormatException("'to' wants [x, y]");
+                to = new Vector2(toEl[0].GetSingle(), toEl[1].GetSingle());
+            }
             else targetTo = toEl.GetString();
         }
         var seconds = o.TryGetProperty("seconds", out var s) ? s.GetDouble() : type == "drag" ? 0.5 : 0;
@@ -83,7 +90,10 @@ public sealed class InputScript : IInputSource
         if (type is "down" or "move" or "up" or "click" or "drag" && pos is null && target is null && type != "up")
             throw new FormatException($"'{type}' needs x and y or a target");
         if (type == "drag" && to is null && targetTo is null) throw new FormatException("drag needs 'to'");
-        if (type == "key" && (key is null || !Enum.TryParse<KeyCode>(key, true, out _))) throw new FormatException($"unknown key '{key}'");
+        if (type == "key" && (key is null || !Enum.TryParse<KeyCode>(key, true, out var code) || !Enum.IsDefined(code)))
+            throw new FormatException($"unknown key '{key}'");
+        if (!double.IsFinite(seconds) || seconds < 0) throw new FormatException($"'seconds' wants a number from 0, not {seconds}");
+        if (pos is { } p && !(float.IsFinite(p.X) && float.IsFinite(p.Y))) throw new FormatException("x and y want finite numbers");
         if (type is "shot" or "dump" && string.IsNullOrWhiteSpace(file)) throw new FormatException($"'{type}' needs a file");
         var time = o.TryGetProperty("t", out var tt) ? tt.GetDouble() : 0;
         return new ScriptStep(lineNo, time, type, pos, target, to, targetTo, seconds, key, file);
@@ -113,6 +123,10 @@ public sealed class InputScript : IInputSource
             var step = steps[next++];
             if (Apply(step, now, frame)) break;
         }
+        // Until its first pointer step the script leaves the real pointer alone (a script that
+        // only dumps or shoots must not hold the mouse up).
+        if (!driving) return;
+        frame.ButtonEvents.RemoveAll(static e => e.Button == 0);
         frame.PointerPosition = position;
         frame.Buttons[0] = down;
     }
@@ -137,6 +151,7 @@ public sealed class InputScript : IInputSource
         var at = Resolve(step.Position, step.Target, step.Line);
         if (at is null && step.Type != "up") return false;
         if (at is not null) position = at.Value;
+        driving = true;
         switch (step.Type)
         {
             case "down":

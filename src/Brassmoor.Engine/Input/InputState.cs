@@ -2,11 +2,22 @@ using System.Numerics;
 
 namespace Brassmoor.Engine.Input;
 
+/// <summary>A mouse button going down or up, where the pointer was at that moment.</summary>
+public readonly record struct ButtonEvent(int Button, bool Down, Vector2 Position);
+
 /// <summary>What the pointer and keyboard did during one frame, as the backend or a script saw it.</summary>
 public sealed class InputFrame
 {
     public Vector2 PointerPosition;
+
+    /// <summary>Which buttons are held at the end of the frame.</summary>
     public readonly bool[] Buttons = new bool[3];
+
+    /// <summary>
+    /// Button changes in the order they happened, from a source that sees them (the window's
+    /// events); a press and release between two frames is here although the button is not held.
+    /// </summary>
+    public readonly List<ButtonEvent> ButtonEvents = new();
     public readonly HashSet<KeyCode> KeysHeld = new();
     public readonly List<KeyCode> KeysPressed = new();
     public readonly List<KeyCode> KeysReleased = new();
@@ -17,6 +28,7 @@ public sealed class InputFrame
     {
         KeysPressed.Clear();
         KeysReleased.Clear();
+        ButtonEvents.Clear();
         TypedText = "";
         ScrollDelta = 0;
     }
@@ -44,6 +56,9 @@ public static class Input
     public static bool GetMouseButton(int button) => button is >= 0 and < 3 && Current.Buttons[button];
     public static bool GetMouseButtonDown(int button) => button is >= 0 and < 3 && PressedThisFrame[button];
     public static bool GetMouseButtonUp(int button) => button is >= 0 and < 3 && ReleasedThisFrame[button];
+
+    /// <summary>This frame's button changes in order; empty when the source only reports held buttons.</summary>
+    public static IReadOnlyList<ButtonEvent> ButtonEvents => Current.ButtonEvents;
 
     public static bool GetKey(KeyCode key) => Current.KeysHeld.Contains(key);
     public static bool GetKeyDown(KeyCode key) => Current.KeysPressed.Contains(key);
@@ -77,11 +92,12 @@ public static class Input
             PressedThisFrame[i] = Current.Buttons[i] && !Previous[i];
             ReleasedThisFrame[i] = !Current.Buttons[i] && Previous[i];
         }
+        // A tap that went down and up since the last frame is both pressed and released now.
+        foreach (var e in Current.ButtonEvents)
+        {
+            if (e.Button is < 0 or >= 3) continue;
+            if (e.Down) PressedThisFrame[e.Button] = true;
+            else ReleasedThisFrame[e.Button] = true;
+        }
     }
-
-    /// <summary>
-    /// A press and release inside one frame (a scripted click) is seen as pressed this frame and
-    /// released the next, so nothing misses either edge.
-    /// </summary>
-    internal static void ForcePress(int button) => PressedThisFrame[button] = true;
 }

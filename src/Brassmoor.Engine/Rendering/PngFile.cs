@@ -17,8 +17,18 @@ public static class PngFile
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // Unique per writer, so two threads filing the same picture never share a half-written file.
         var tmp = $"{full}.{Environment.ProcessId}.{Environment.CurrentManagedThreadId}.tmp";
-        using (var f = File.Create(tmp)) data.SaveTo(f);
-        File.Move(tmp, full, overwrite: true);
+        try
+        {
+            using (var f = File.Create(tmp)) data.SaveTo(f);
+            File.Move(tmp, full, overwrite: true);
+        }
+        catch
+        {
+            // A target that cannot take the file (a folder, a read-only place, a full disk) leaves no temporary behind.
+            try { File.Delete(tmp); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            throw;
+        }
     }
 
     /// <summary>Decodes PNG or JPEG bytes; null when they are not an image.</summary>

@@ -25,6 +25,12 @@ public static class PlayerPrefs
 
     public static bool HasKey(string key) => store.HasKey(key);
 
+    public static StoredKind KindOf(string key) => store.KindOf(key);
+
+    public static string Describe(string key) => store.Describe(key);
+
+    public static bool FirstReportOf(string key) => store.FirstReportOf(key);
+
     public static void DeleteKey(string key) => store.DeleteKey(key);
 
     public static void DeleteAll() => store.DeleteAll();

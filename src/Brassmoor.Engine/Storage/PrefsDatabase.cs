@@ -43,7 +43,7 @@ internal sealed class PrefsDatabase : IDisposable
 
     // Opens (or creates) the file and loads every row into `into`. Throws PrefsFormatException or a
     // SqliteException; IsUnreadable tells which of those mean the file itself is bad.
-    public static PrefsDatabase Open(string filePath, Dictionary<string, PrefValue> into)
+    public static PrefsDatabase Open(string filePath, Dictionary<string, PrefValue> into, Dictionary<string, string>? unreadable = null)
     {
         // An existing file is checked and read through a read-only connection first: a writable
         // one that fails would, on closing, delete the -wal file that belongs with the bad store.
@@ -54,7 +54,7 @@ internal sealed class PrefsDatabase : IDisposable
             if (HasPrefsTable(reader))
             {
                 CheckTableShape(reader);
-                LoadRows(reader, into);
+                LoadRows(reader, into, unreadable);
             }
         }
 
@@ -195,7 +195,7 @@ internal sealed class PrefsDatabase : IDisposable
             throw new PrefsFormatException("the prefs table lacks columns");
     }
 
-    private static void LoadRows(SqliteConnection connection, Dictionary<string, PrefValue> into)
+    private static void LoadRows(SqliteConnection connection, Dictionary<string, PrefValue> into, Dictionary<string, string>? unreadable)
     {
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, kind, value FROM prefs";
@@ -203,11 +203,18 @@ internal sealed class PrefsDatabase : IDisposable
         while (reader.Read())
         {
             var key = reader.GetString(0);
-            var kind = reader.GetInt64(1);
-            if (ToValue(kind, reader.GetValue(2)) is { } value)
+            var kind = reader.GetValue(1) is long k ? k : -1;
+            var stored = reader.GetValue(2);
+            if (ToValue(kind, stored) is { } value)
+            {
                 into[key] = value;
+            }
             else
+            {
+                // Kept aside, so a reader can tell "damaged" from "never written".
+                unreadable?.Add(key, PrefsStore.DescribeRow(kind, stored));
                 StorageLog.Warning($"skipped the row '{key}': kind {kind} does not fit its value");
+            }
         }
     }
 

@@ -5,7 +5,7 @@ namespace Brassmoor.Engine.Storage;
 // The player's saved values. Everything is held in memory, so reads cost a dictionary lookup;
 // writes change memory at once and wait in a queue until Commit writes them to prefs.db in one
 // transaction. The host commits once per frame and on close.
-public sealed class PrefsStore : IDisposable
+public sealed partial class PrefsStore : IDisposable
 {
     private static readonly TimeSpan FirstRetryDelay = TimeSpan.FromMilliseconds(250);
     private static readonly TimeSpan LongestRetryDelay = TimeSpan.FromSeconds(8);
@@ -49,16 +49,18 @@ public sealed class PrefsStore : IDisposable
 
         try
         {
-            store.database = PrefsDatabase.Open(filePath, store.values);
+            store.database = PrefsDatabase.Open(filePath, store.values, store.unreadableRows);
         }
         catch (Exception e) when (PrefsDatabase.IsUnreadable(e))
         {
             store.values.Clear();
+            store.unreadableRows.Clear();
             store.database = OpenFresh(filePath, e, store.values);
         }
         catch (Exception e)
         {
             store.values.Clear();
+            store.unreadableRows.Clear();
             StorageLog.Error($"cannot open '{filePath}' ({e.Message}); progress will not be saved");
         }
 
@@ -97,13 +99,14 @@ public sealed class PrefsStore : IDisposable
     public void DeleteKey(string key)
     {
         // Memory mirrors the file plus the queue, so a key absent here is absent there too.
-        if (values.Remove(key))
+        if (values.Remove(key) | unreadableRows.Remove(key))
             pending[key] = null;
     }
 
     public void DeleteAll()
     {
         values.Clear();
+        unreadableRows.Clear();
         pending.Clear();
         deleteAllPending = true;
     }
@@ -132,6 +135,7 @@ public sealed class PrefsStore : IDisposable
     private void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        ForgetUnreadable(key);
         if (values.TryGetValue(key, out var current) && current.Equals(value))
             return;
 

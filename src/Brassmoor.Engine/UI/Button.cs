@@ -28,6 +28,14 @@ public sealed class Button : Selectable, IPointerClickHandler
 {
     public readonly UiEvent OnClick = new();
 
+    /// <summary>
+    /// Heard on every click of every button, before the button's own listeners: where a game gives
+    /// all its buttons one voice and one motion. Cleared when the event system starts afresh.
+    /// </summary>
+    public static event Action<Button>? Clicked;
+
+    internal static void ResetClickHooks() => Clicked = null;
+
     /// <summary>When set, the image shows this picture while pressed (a sprite transition).</summary>
     public Sprite? PressedSprite;
 
@@ -46,13 +54,24 @@ public sealed class Button : Selectable, IPointerClickHandler
     public void OnPointerClick(PointerEventData e)
     {
         if (!IsInteractable() || !IsActiveAndEnabled) return;
-        OnClick.Invoke();
+        Click();
     }
 
     /// <summary>Presses the button from code (keyboard shortcuts, scripted play).</summary>
     public void Press()
     {
-        if (IsInteractable() && IsActiveAndEnabled) OnClick.Invoke();
+        if (IsInteractable() && IsActiveAndEnabled) Click();
+    }
+
+    private void Click()
+    {
+        if (Clicked is { } hooks)
+            foreach (var hook in hooks.GetInvocationList())
+            {
+                try { ((Action<Button>)hook)(this); }
+                catch (Exception e) { Debug.LogError($"A click hook failed: {e}"); }
+            }
+        OnClick.Invoke();
     }
 
     protected override void OnPressedChanged(bool isPressed)

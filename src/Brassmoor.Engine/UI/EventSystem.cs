@@ -59,6 +59,7 @@ public static class EventSystem
         // The interface's other statics start afresh with the event system.
         Canvas.DefaultWorldCamera = null;
         Clipboard.Current = new MemoryClipboard();
+        Button.ResetClickHooks();
     }
 
     /// <summary>Adds a raycaster (world colliders); lower priorities are asked first, the interface is 0.</summary>
@@ -156,13 +157,36 @@ public static class EventSystem
     {
         var pos = Input.Input.MousePosition;
         var down = Input.Input.GetMouseButton(0);
-        var pressed = Input.Input.GetMouseButtonDown(0) || (down && !wasDown);
-        var released = Input.Input.GetMouseButtonUp(0) || (!down && wasDown);
+        var events = Input.Input.ButtonEvents;
+        var sawEvents = false;
+        // Changes the window queued since the last frame are played in order, each where it
+        // happened, so a quick tap (down and up between two frames) is a click and a double
+        // click is two.
+        for (var i = 0; i < events.Count; i++)
+        {
+            var e = events[i];
+            if (e.Button != 0) continue;
+            sawEvents = true;
+            if (e.Down == wasDown) continue;
+            Step(e.Position, e.Down, pressed: e.Down, released: !e.Down, scroll: false);
+        }
+        var pressed = down && !wasDown;
+        var released = !down && wasDown;
+        if (!sawEvents)
+        {
+            pressed |= Input.Input.GetMouseButtonDown(0);
+            released |= Input.Input.GetMouseButtonUp(0);
+        }
+        Step(pos, down, pressed, released, scroll: true);
+    }
+
+    private static void Step(Vector2 pos, bool down, bool pressed, bool released, bool scroll)
+    {
         wasDown = down;
         Pointer.PointerId = PointerEventData.MousePointerId;
         Pointer.Delta = pos - Pointer.Position;
         Pointer.Position = pos;
-        Pointer.ScrollDelta = new Vector2(0, Input.Input.MouseScrollDelta);
+        Pointer.ScrollDelta = scroll ? new Vector2(0, Input.Input.MouseScrollDelta) : Vector2.Zero;
         Pointer.Used = false;
 
         SceneObject? hit = null;
@@ -236,7 +260,7 @@ public static class EventSystem
         {
             var moved = pos != Pointer.PressPosition;
             var far = Vector2.DistanceSquared(pos, Pointer.PressPosition) >= EffectiveDragThreshold * EffectiveDragThreshold;
-            if (moved && (far || (!Pointer.UseDragThreshold && Pointer.PointerDrag))) 
+            if (moved && (far || (!Pointer.UseDragThreshold && Pointer.PointerDrag)))
             {
                 Pointer.Dragging = true;
                 Pointer.EligibleForClick = false;

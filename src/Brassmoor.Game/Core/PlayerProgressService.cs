@@ -15,7 +15,7 @@ public sealed class PlayerProgressService
     {
         if (PlayerPrefs.HasKey(PrefKeys.PlayerProgress))
         {
-            var parsed = Parse(PlayerPrefs.GetString(PrefKeys.PlayerProgress));
+            var parsed = Parse(StoredValues.Text(PrefKeys.PlayerProgress, ""));
             if (parsed is not null)
             {
                 _playerProgress = parsed;

@@ -12,19 +12,19 @@ public static class Prefs
 
     public static int save_count
     {
-        get => PlayerPrefs.GetInt(PrefKeys.SaveCount, 0);
+        get => StoredValues.Int(PrefKeys.SaveCount, 0);
         set => PlayerPrefs.SetInt(PrefKeys.SaveCount, value);
     }
 
     public static int current_save
     {
-        get => PlayerPrefs.GetInt(PrefKeys.CurrentSave, 0);
+        get => StoredValues.Int(PrefKeys.CurrentSave, 0);
         set => PlayerPrefs.SetInt(PrefKeys.CurrentSave, value);
     }
 
     public static int new_couple_pressed
     {
-        get => PlayerPrefs.GetInt(PrefKeys.NewCouplePressed, 1);
+        get => StoredValues.Int(PrefKeys.NewCouplePressed, 1);
         set => PlayerPrefs.SetInt(PrefKeys.NewCouplePressed, value);
     }
 
@@ -32,7 +32,7 @@ public static class Prefs
 
     public static float amountrate
     {
-        get => PlayerPrefs.GetFloat(PrefKeys.AmountRate, 0f);
+        get => StoredValues.Float(PrefKeys.AmountRate, 0f);
         set => PlayerPrefs.SetFloat(PrefKeys.AmountRate, value);
     }
 
@@ -66,31 +66,31 @@ public static class Prefs
 
     public static int CountGold
     {
-        get => PlayerPrefs.GetInt(PrefKeys.CountGold, 0);
+        get => StoredValues.Int(PrefKeys.CountGold, 0);
         set => PlayerPrefs.SetInt(PrefKeys.CountGold, value);
     }
 
     public static int GoldDebet
     {
-        get => PlayerPrefs.GetInt(PrefKeys.GoldDebet, 0);
+        get => StoredValues.Int(PrefKeys.GoldDebet, 0);
         set => PlayerPrefs.SetInt(PrefKeys.GoldDebet, value);
     }
 
     public static int CountLvl
     {
-        get => PlayerPrefs.GetInt(PrefKeys.CountLvl, 0);
+        get => StoredValues.Int(PrefKeys.CountLvl, 0);
         set => PlayerPrefs.SetInt(PrefKeys.CountLvl, value);
     }
 
     public static int WatchedAdsx3
     {
-        get => PlayerPrefs.GetInt(PrefKeys.WatchedAdsx3, 0);
+        get => StoredValues.Int(PrefKeys.WatchedAdsx3, 0);
         set => PlayerPrefs.SetInt(PrefKeys.WatchedAdsx3, value);
     }
 
-    public static int globalCityCount => PlayerPrefs.GetInt(PrefKeys.GlobalCityCount, 0);
+    public static int globalCityCount => StoredValues.Int(PrefKeys.GlobalCityCount, 0);
 
-    internal static bool GetBool(string key, bool defaultValue) => PlayerPrefs.GetInt(key, defaultValue ? 1 : 0) == 1;
+    internal static bool GetBool(string key, bool defaultValue) => StoredValues.Int(key, defaultValue ? 1 : 0) == 1;
 
     internal static void SetBool(string key, bool value) => PlayerPrefs.SetInt(key, value ? 1 : 0);
 }

@@ -59,7 +59,8 @@ public sealed class TouchScreen : Component
             if (OnDragEvent is not null && !IsPointerOverUIObject()) OnDragEvent(pointer - vTouchLastPos, pointer);
             vTouchLastPos = pointer;
         }
-        else if (EngineInput.GetMouseButtonUp(0))
+        // A quick tap goes down and up between two frames: it is a touch-down and then a tap.
+        if (EngineInput.GetMouseButtonUp(0) && !EngineInput.GetMouseButton(0))
         {
             if (!IsPointerOverUIObject()) OnTouchUpEvent?.Invoke(pointer);
             var overUi = IsPointerOverUIObject();

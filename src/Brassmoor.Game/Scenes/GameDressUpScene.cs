@@ -80,6 +80,7 @@ public sealed class GameDressUpScene : ISceneBuilder
         var roster = controllerObject.AddComponent<OpenDoll>();
         var check = controllerObject.AddComponent<CheckItemComplect>();
         game.checkItemComplect = check;
+        controllerObject.AddComponent<DressUpFeedback>();
 
         // Everything the layout arranges hangs under one stretched object; popups come after it.
         var screen = UiFactory.Rect("DressUpScreen", root);

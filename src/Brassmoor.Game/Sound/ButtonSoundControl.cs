@@ -4,7 +4,7 @@ using Brassmoor.Engine.UI;
 namespace Brassmoor.Game.Sound;
 
 /// <summary>A button that flips one kind of sound on and off; its muted mark shows while that kind is off.</summary>
-public sealed class ButtonSoundControl : Component
+public sealed class ButtonSoundControl : Component, IOwnClickSound
 {
     public SceneObject? _mutedObject;
     public SoundType _soundType;

@@ -21,6 +21,8 @@ public static class SoundConfigManager
         {
             Debug.LogDev("SoundConfigManager ATTENTION!");
             Debug.LogDev(e.Message);
+            // A silent game must say why in any build, not only to developers.
+            Debug.LogError($"SoundConfigManager: '{ResourcePath}' cannot be used ({e.Message}); the game plays without sounds");
             return new List<SoundItem>();
         }
     }

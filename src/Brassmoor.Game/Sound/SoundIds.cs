@@ -4,4 +4,7 @@ namespace Brassmoor.Game.Sound;
 public static class SoundIds
 {
     public const string UiClick = "ui-click";
+
+    /// <summary>The soft pop of an item going on a doll.</summary>
+    public const string ItemPop = "item-pop";
 }

@@ -54,8 +54,8 @@ public sealed class SoundService : Component
         _soundItems = SoundConfigManager.Load();
         foreach (var item in _soundItems)
         {
-            item.AudioClip = Resources.Load<AudioClip>("Sounds/" + item.FilePath);
-            if (item.AudioClip is null) Debug.LogWarning($"sound '{item.Id}': clip 'Sounds/{item.FilePath}' is missing");
+            item.AudioClip = AudioClipLoader.FromResources("Sounds/" + item.FilePath, out var problem);
+            if (item.AudioClip is null) Debug.LogError($"SOUND SERVICE: sound '{item.Id}': clip 'Sounds/{item.FilePath}' {problem}; it stays silent");
         }
         for (var i = 0; i < InitialSources; i++) _soundSourcesPool.Add(MakeSource());
 

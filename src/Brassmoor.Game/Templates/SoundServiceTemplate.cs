@@ -11,6 +11,7 @@ public static class SoundServiceTemplate
     {
         var root = SceneObject.CreateTemplate(nameof(SoundService));
         root.AddComponent<SoundService>()._soundSourceTemplate = BuildSource();
+        root.AddComponent<UI.TapFeedback>();
         return root;
     }
 

@@ -4,7 +4,7 @@ using Brassmoor.Game.Sound;
 namespace Brassmoor.Game.UI;
 
 /// <summary>The language button of the picker: clicks with "ui-click", and keeps its marker in step with the language.</summary>
-public sealed class ButtonSetLanguage : BaseButtonSetLanguage
+public sealed class ButtonSetLanguage : BaseButtonSetLanguage, IOwnClickSound
 {
     public Button? _btn;
     private SoundService? _soundService;

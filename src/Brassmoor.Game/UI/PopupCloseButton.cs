@@ -4,7 +4,7 @@ using Brassmoor.Game.Sound;
 namespace Brassmoor.Game.UI;
 
 /// <summary>A popup close button that also clicks audibly.</summary>
-public sealed class PopupCloseButton : BasePopupCloseButton
+public sealed class PopupCloseButton : BasePopupCloseButton, IOwnClickSound
 {
     public const string ClickSound = "ui-click";
 

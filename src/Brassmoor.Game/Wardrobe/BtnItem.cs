@@ -30,8 +30,17 @@ public sealed class BtnItem : CheckedComponent
     /// <summary>The button's own background (rest or worn picture).</summary>
     public Image? background;
 
+    /// <summary>A child tapped a lock (gold or star) of an item button: the screen answers on screen.</summary>
+    public static event Action<BtnItem>? LockTapped;
+
+    /// <summary>The star lock covers the button (and no gold lock does).</summary>
+    public bool IsStarLocked => lockGameProgres && lockGameProgres!.ActiveSelf && !(lockReward && lockReward!.ActiveSelf);
+
     protected override void Start()
     {
+        // Copies of the model button get fresh click lists: each button wires its own locks.
+        Wire(lockReward, BtnLockGold);
+        Wire(lockGameProgres, BtnLockStar);
         if (myItem is null)
         {
             lockReward?.SetActive(false);
@@ -78,10 +87,21 @@ public sealed class BtnItem : CheckedComponent
     /// <summary>The press on the gold lock: the gold wallet decides (until it exists the lock stays).</summary>
     public void BtnLockGold()
     {
+        LockTapped?.Invoke(this);
         var locking = Locking.Instance;
         locking.pendingObject = SceneObject;
         locking.pendingPrice = itemPrice;
         locking.LockGold();
+    }
+
+    /// <summary>The press on the star lock: the star bar opens the item, so only the answer on screen is given.</summary>
+    public void BtnLockStar() => LockTapped?.Invoke(this);
+
+    private static void Wire(SceneObject? lockObject, Action press)
+    {
+        if (lockObject?.GetComponent<Button>() is not { } button) return;
+        button.OnClick.RemoveListener(press);
+        button.OnClick.AddListener(press);
     }
 
     /// <summary>The item is paid for: the glass breaks, the coins go, and the lock falls after a moment.</summary>

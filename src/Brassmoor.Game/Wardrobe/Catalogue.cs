@@ -8,8 +8,9 @@ namespace Brassmoor.Game.Wardrobe;
 
 /// <summary>
 /// The wardrobe as loaded from content/Catalogue: item templates, groups, each doll's wardrobe, the
-/// couples, the doll cards and the cities. A file that is missing or does not read leaves the whole
-/// catalogue empty with a logged error, so the game still starts.
+/// couples, the doll cards and the cities. An items, groups or dolls file that is missing or does not
+/// read leaves the whole catalogue empty with a logged error, so the game still starts; a bad cities
+/// file leaves only the cities out.
 /// </summary>
 public sealed class Catalogue
 {
@@ -91,7 +92,7 @@ public sealed class Catalogue
                 ItemsFile = Read<CatalogueData.ItemsFile>(folder, ItemsFileName),
                 GroupsFile = Read<CatalogueData.GroupsFile>(folder, GroupsFileName),
                 DollsFile = Read<CatalogueData.DollsFile>(folder, DollsFileName),
-                CitiesFile = Read<CatalogueData.CitiesFile>(folder, CitiesFileName),
+                CitiesFile = ReadCities(folder),
             };
             catalogue.Build();
             Debug.Log($"Catalogue: {catalogue.items.Count} items, {catalogue.groupsByName.Count} groups, {catalogue.couples.Count} couples, {catalogue.cities.Count} cities");
@@ -101,6 +102,20 @@ public sealed class Catalogue
         {
             Debug.LogError($"Catalogue: {e.Message}; the wardrobe is empty");
             return new Catalogue();
+        }
+    }
+
+    // Nothing else in the wardrobe names a city, so a bad cities file costs the cities only.
+    private static CatalogueData.CitiesFile ReadCities(string folder)
+    {
+        try
+        {
+            return Read<CatalogueData.CitiesFile>(folder, CitiesFileName);
+        }
+        catch (CatalogueFileException e)
+        {
+            Debug.LogError($"Catalogue: {e.Message}; there are no cities, the wardrobe stays");
+            return new CatalogueData.CitiesFile();
         }
     }
 

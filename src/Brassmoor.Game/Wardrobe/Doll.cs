@@ -52,6 +52,13 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
     {
         if (!CheckOnSpriteExist(newItem))
         {
+            if (MissingPicture(newItem) is { InPack: false } missing)
+            {
+                // Not a pack picture: the pack window would not bring it, so say which file is gone.
+                var file = Path.Combine(Brassmoor.Engine.Assets.Resources.Root, missing.ResourcePath);
+                Debug.LogError($"Doll: the picture '{missing.TexturePath}' of {newItem.Name} is missing (no {file}.svg or .png); the item is not worn");
+                return;
+            }
             Debug.Log($"Doll: the pictures of {newItem.Name} come with the content pack, which is not on this device");
             screen?.OpenPackWindow(newItem);
             return;
@@ -160,6 +167,11 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
         foreach (var item in defaultDollSpecificItems) EquipItem(item, true);
     }
 
+    public IReadOnlyList<EquippableItem> DefaultDollSpecificItems => defaultDollSpecificItems;
+
+    public EquippableItem? ItemInSlot(Slot slot) =>
+        itemTemplatesForSlots[(int)slot] is { } item && item ? item : null;
+
     public void ProcessHiding()
     {
         foreach (var hidden in SceneObject.GetComponentsInChildren<Hidden>(true)) hidden.Process();
@@ -175,13 +187,19 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
     /// False when one of the item's pictures (its own, its parts', its looks', a costume's items') is
     /// not on the device: pictures of the content pack stay away until the pack is downloaded.
     /// </summary>
-    public bool CheckOnSpriteExist(EquippableItem newItem)
+    public bool CheckOnSpriteExist(EquippableItem newItem) => MissingPicture(newItem) is null;
+
+    // The first picture of the item that is not here: a pack picture first, as the pack brings the rest.
+    private static CatalogueData.SpriteEntry? MissingPicture(EquippableItem newItem)
     {
+        CatalogueData.SpriteEntry? missing = null;
         foreach (var o in newItem.SceneObject.SelfAndDescendants())
-            if (o.GetComponent<ItemArt>()?.picture is { } picture
-                && (picture.InPack || !Brassmoor.Engine.Assets.SpriteLoader.Exists(picture.TexturePath)))
-                return false;
-        return true;
+        {
+            if (o.GetComponent<ItemArt>()?.picture is not { } picture) continue;
+            if (picture.InPack) return picture;
+            if (missing is null && !Brassmoor.Engine.Assets.SpriteLoader.Exists(picture.TexturePath)) missing = picture;
+        }
+        return missing;
     }
 
     /// <summary>The doll a touched sprite belongs to: on its object or the nearest parent.</summary>

@@ -36,6 +36,9 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     /// <summary>The live controller of a dress-up scene, or none.</summary>
     public static GameDressUp? Live => instance ? instance : null;
 
+    /// <summary>An item button was pressed and its item toggled (the doll tells whether it is on now).</summary>
+    public event Action<EquippableItem>? ItemPressed;
+
     /// <summary>A dressing asked for before the scene is up (the --dress option): the couple template number.</summary>
     public static int? PendingDress;
 
@@ -402,6 +405,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
             return;
         }
         ToggleItemEquippedState(item, true);
+        ItemPressed?.Invoke(item);
     }
 
     private void RebuildGroupButtons()

@@ -19,4 +19,10 @@ public interface IDollWardrobe
 
     /// <summary>Wears the doll's own default items, with saving.</summary>
     void EquipDefaultDollSpecificItems();
+
+    /// <summary>The doll's own default items, which also refill a slot that must not stay empty.</summary>
+    IReadOnlyList<EquippableItem> DefaultDollSpecificItems { get; }
+
+    /// <summary>The catalogue item filling the slot, or none.</summary>
+    EquippableItem? ItemInSlot(Slot slot);
 }

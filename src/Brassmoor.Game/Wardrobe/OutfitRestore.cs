@@ -51,7 +51,7 @@ public static class OutfitRestore
         var store = RestoringDollState.Inst;
         var count = store.GetSavedCount(coupleId);
         store.ClearTempSave();
-        if (count > 0 && TryLoad(store, coupleId) is { } saved)
+        if (count > 0 && TryLoad(store, coupleId) is { Count: > 0 } saved)
         {
             // The restore wears without saving, so the working list stays the stored outfit.
             store.tempSave = new List<RestoringDollState.Item>(saved);
@@ -66,8 +66,10 @@ public static class OutfitRestore
                 if (!IsCityBackground(item)) OutfitToggle.Toggle(doll, item, false, slotsThatCantBeEmpty);
             }
             if (cityBackground) OutfitToggle.Toggle(doll, cityBackground!, false, slotsThatCantBeEmpty);
+            RefillSlotsThatCantBeEmpty(doll, coupleId, slotsThatCantBeEmpty);
             return true;
         }
+        if (count > 0) Debug.LogError($"no element of the saved outfit of couple {coupleId} can be used; it gets the default outfit");
         EquipDefaultItems(doll, itemsEquippedByDefault);
         return false;
     }
@@ -78,6 +80,24 @@ public static class OutfitRestore
         foreach (var item in itemsEquippedByDefault)
             if (item) doll.EquipItem(item!, true);
         doll.EquipDefaultDollSpecificItems();
+    }
+
+    /// <summary>
+    /// A restored outfit without hair, eyes or another slot that must not be empty (an old or damaged
+    /// save) gets the doll's default item for that slot, saved with the outfit, rather than a bald or
+    /// eyeless doll. A slot the doll has no default for stays as it is.
+    /// </summary>
+    public static void RefillSlotsThatCantBeEmpty(IDollWardrobe doll, int coupleId, IReadOnlyCollection<Slot> slotsThatCantBeEmpty)
+    {
+        foreach (var slot in slotsThatCantBeEmpty)
+        {
+            if (doll.ItemInSlot(slot) is not null) continue;
+            var fill = doll.DefaultDollSpecificItems.FirstOrDefault(i => i && i.neededSlots.Contains(slot));
+            if (fill is null) continue;
+            Debug.LogWarning($"the saved outfit of couple {coupleId} leaves {slot} empty; wearing the default {fill.Name}");
+            PlayerPrefs.SetInt(PrefKeys.IsActiveDoll, RestoringDollState.DollNumberByItemGroup(fill.templateId.Split('/')[0]));
+            doll.EquipItem(fill, true);
+        }
     }
 
     /// <summary>The item is a city background, which the chosen city sets instead of the saved outfit.</summary>

@@ -70,13 +70,36 @@ public sealed class RestoringDollState
         SaveList(name, list, (key, element) => PlayerPrefs.SetString(key, element.ToString()));
     }
 
-    /// <summary>The couple's stored outfit; a malformed element fails with "Splitting error".</summary>
+    /// <summary>
+    /// The couple's stored outfit. An element that is not a text or does not split into group/item
+    /// ("Splitting error") is logged and skipped; the rest of the outfit stands.
+    /// </summary>
     public List<Item> LoadEquipped(int coupleId) =>
-        LoadList(ListName(coupleId), key => new Item(PlayerPrefs.GetString(key, "")));
+        LoadList(ListName(coupleId), ReadItem).OfType<Item>().ToList();
 
     public int GetSavedCount(int coupleId) => GetListCount(ListName(coupleId));
 
-    public static int GetListCount(string listName) => PlayerPrefs.GetInt(CountKey(listName), 0);
+    /// <summary>The stored count, bounded by the elements really stored (a damaged count is logged).</summary>
+    public static int GetListCount(string listName) =>
+        StoredValues.ListLength(CountKey(listName), i => ElementKey(listName, i), out _);
+
+    private static Item? ReadItem(string key)
+    {
+        if (PlayerPrefs.KindOf(key) != StoredKind.String)
+        {
+            StoredValues.ReportSkipped(key, "not an outfit element");
+            return null;
+        }
+        try
+        {
+            return new Item(PlayerPrefs.GetString(key, ""));
+        }
+        catch (FormatException e)
+        {
+            StoredValues.ReportSkipped(key, e.Message + ", not group/item");
+            return null;
+        }
+    }
 
     /// <summary>"Group_girl_Hair" → 0, "Group_boy_Hair" → 1; names that are not three parts → 0.</summary>
     public static int DollNumberByItemGroup(string groupName)
@@ -106,7 +129,7 @@ public sealed class RestoringDollState
 
     /// <summary>
     /// Writes a list: its elements first, then the keys of older elements beyond the new end are
-    /// deleted, then the count.
+    /// deleted (as far as they are stored, whatever the old count says), then the count.
     /// </summary>
     public static void SaveList<T>(string listName, IReadOnlyList<T> list, Action<string, T>? saveFunc)
     {

@@ -28,11 +28,19 @@ public class InputScriptTests
     {
         using var f = new EngineFixture();
         var path = Path.GetTempFileName();
-        File.WriteAllLines(path, new[] { "{not json", """{"t":0,"type":"click","x":10,"y":20}""" });
+        File.WriteAllLines(path, new[]
+        {
+            "{not json",
+            """{"t":0,"type":"drag","x":1,"y":1,"to":[]}""",
+            """{"t":0,"type":"drag","x":1,"y":1,"to":[5]}""",
+            """{"t":0,"type":"drag","x":1,"y":1,"to":[5,6],"seconds":-1}""",
+            """{"t":0,"type":"key","key":"12345"}""",
+            """{"t":0,"type":"click","x":10,"y":20}""",
+        });
         using var log = new Brassmoor.Engine.Logging.LogCapture();
         var script = InputScript.Load(path, _ => null);
         Input.Input.AddOverlay(script);
-        Assert.True(log.Contains("line 1"));
+        for (var line = 1; line <= 5; line++) Assert.True(log.Contains($"line {line}:"), $"line {line} was not reported");
         var presses = 0;
         for (var i = 0; i < 3; i++)
         {
@@ -42,5 +50,22 @@ public class InputScriptTests
         Assert.Equal(1, presses);
         Assert.Equal(new Vector2(10, 20), Input.Input.MousePosition);
         Assert.True(script.Finished);
+    }
+
+    [Fact]
+    public void A_script_leaves_the_real_pointer_alone_until_its_first_pointer_step()
+    {
+        using var f = new EngineFixture();
+        var script = new InputScript(
+            [InputScript.Parse("""{"t":0,"type":"shot","file":"a.png"}""", 1), InputScript.Parse("""{"t":0.5,"type":"click","x":10,"y":20}""", 2)],
+            _ => null);
+        Input.Input.AddOverlay(script);
+        f.Backend.Pointer.Position = new Vector2(300, 400);
+        f.Backend.Pointer.Down = true;
+        f.Frames(1);
+        Assert.True(Input.Input.GetMouseButton(0));
+        Assert.Equal(new Vector2(300, 400), Input.Input.MousePosition);
+        f.Frames(60);
+        Assert.Equal(new Vector2(10, 20), Input.Input.MousePosition);
     }
 }

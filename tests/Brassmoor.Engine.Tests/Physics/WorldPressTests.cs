@@ -112,4 +112,24 @@ public class WorldPressTests
         k.Click(new Vector2(270, 480));
         Assert.Equal(new[] { "World.down", "World.up", "World.click" }, log);
     }
+
+    [Fact]
+    public void A_double_tap_between_two_frames_is_two_clicks_on_a_world_object()
+    {
+        var k = new UiTestKit();
+        var view = new FixedView();
+        EventSystem.AddRaycaster(new WorldRaycaster(view));
+        var log = new List<string>();
+        WorldObject("Ball", Vector3.Zero, log).SceneObject.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        k.F.Frames(1);
+        var at = view.WorldToScreen(Vector3.Zero);
+        k.F.Backend.Pointer.Position = at;
+        for (var i = 0; i < 2; i++)
+        {
+            k.F.Backend.Pointer.Queue(new ButtonEvent(0, true, at));
+            k.F.Backend.Pointer.Queue(new ButtonEvent(0, false, at));
+        }
+        k.F.Frames(1);
+        Assert.Equal(new[] { "Ball.down", "Ball.up", "Ball.click", "Ball.down", "Ball.up", "Ball.click" }, log);
+    }
 }

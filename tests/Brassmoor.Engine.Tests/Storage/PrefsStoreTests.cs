@@ -141,7 +141,7 @@ public sealed class PrefsStoreTests : IDisposable
         {
             Run(seed, "CREATE TABLE prefs(key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value NOT NULL)");
             Run(seed, "INSERT INTO prefs VALUES ('CountGold', 0, 250), ('amountrate', 1, 0.25), ('downloadLanguage', 2, 'RU'), " +
-                      "('whole_float', 1, 3), ('odd_kind', 7, 1), ('int_as_text', 0, 'five'), ('too_big', 0, 4294967296)");
+                      "('whole_float', 1, 3), ('odd_kind', 7, 1), ('int_as_text', 0, 'five'), ('too_big', 0, 4294967296), ('kind_as_text', 'x', 1)");
         }
 
         using (var store = PrefsStore.Open(folder.Path))
@@ -154,6 +154,19 @@ public sealed class PrefsStoreTests : IDisposable
             Assert.False(store.HasKey("int_as_text"));
             Assert.False(store.HasKey("too_big"));
             Assert.Empty(Directory.GetFiles(folder.Path, "*.corrupt-*"));
+
+            // A row that fits no kind is told apart from a key never written, and a write replaces it.
+            Assert.Equal(StoredKind.Unreadable, store.KindOf("int_as_text"));
+            Assert.Equal("text 'five' under kind 0", store.Describe("int_as_text"));
+            Assert.Equal(StoredKind.Unreadable, store.KindOf("kind_as_text"));
+            Assert.Equal((StoredKind.String, "text 'RU'"), (store.KindOf("downloadLanguage"), store.Describe("downloadLanguage")));
+            Assert.Equal(StoredKind.None, store.KindOf("never_written"));
+            Assert.True(store.FirstReportOf("int_as_text"));
+            Assert.False(store.FirstReportOf("int_as_text"));
+            store.SetInt("int_as_text", 5);
+            Assert.Equal(StoredKind.Int, store.KindOf("int_as_text"));
+            store.DeleteKey("odd_kind");
+            Assert.Equal(StoredKind.None, store.KindOf("odd_kind"));
 
             store.SetInt("i", -3);
             store.SetFloat("f", 0.5f);
@@ -174,6 +187,8 @@ public sealed class PrefsStoreTests : IDisposable
         }
 
         Assert.Equal("wal", Scalar(check, "PRAGMA journal_mode"));
+        Assert.Equal(5L, Scalar(check, "SELECT value FROM prefs WHERE key = 'int_as_text'"));
+        Assert.Equal(0L, Scalar(check, "SELECT count(*) FROM prefs WHERE key = 'odd_kind'"));
     }
 
     public static TheoryData<string> UnreadableStores => ["garbage bytes", "wrong table shape", "damaged page"];

@@ -54,6 +54,38 @@ public class EventSequenceTests
         if (distance > 10) Assert.Equal(new Vector2(distance, 0), Assert.Single(probe.Deltas));
     }
 
+    // Button changes that all arrive between two frames: "D" down, "U" up, at the probe ("P") or outside ("O").
+    [Theory]
+    [InlineData("DP UP", "P.enter P.down P.up P.click")]
+    [InlineData("DP UP DP UP", "P.enter P.down P.up P.click P.down P.up P.click")]
+    [InlineData("DP UO", "P.enter P.down P.exit P.up")]
+    [InlineData("DP UP DP", "P.enter P.down P.up P.click P.down | P.up P.click")]
+    public void Changes_between_two_frames_are_played_in_order_each_where_it_happened(string changes, string expected)
+    {
+        var k = new UiTestKit();
+        var log = new List<string>();
+        MakeProbe(k, "P", log);
+        k.F.Frames(1);
+        var pointer = k.F.Backend.Pointer;
+        foreach (var c in changes.Split(' '))
+        {
+            var at = c[1] == 'P' ? new Vector2(270, 480) : new Vector2(10, 10);
+            pointer.Queue(new Engine.Input.ButtonEvent(0, c[0] == 'D', at));
+            pointer.Position = at;
+            pointer.Down = c[0] == 'D';
+        }
+        k.F.Frames(1);
+        // The frame that took them sees the button both pressed and released when it went both ways.
+        Assert.Equal(changes.Contains('D'), Engine.Input.Input.GetMouseButtonDown(0));
+        Assert.Equal(changes.Contains('U'), Engine.Input.Input.GetMouseButtonUp(0));
+        if (pointer.Down)
+        {
+            log.Add("|");
+            k.Up();
+        }
+        Assert.Equal(expected.Split(' '), log);
+    }
+
     [Fact]
     public void Enter_and_exit_follow_the_pointer_across_overlapping_elements()
     {

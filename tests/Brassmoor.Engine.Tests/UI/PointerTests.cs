@@ -112,4 +112,30 @@ public class PointerTests
         f.Frames(1);
         Assert.Equal(2, f.Backend.Recorder.LastFrame.Count); // inside and the one the edge cuts
     }
+
+    [Fact]
+    public void Every_click_is_heard_by_the_click_hooks_before_the_buttons_listeners_and_a_failing_hook_stops_nothing()
+    {
+        var (f, canvas) = Setup();
+        var log = new List<string>();
+        var button = MakeButton(canvas.Transform, "Button", new(0.5f, 0.5f), log);
+        Button.Clicked += _ => throw new InvalidOperationException("a broken hook");
+        Button.Clicked += b => log.Add("hook " + b.SceneObject.Name);
+        f.Frames(1);
+
+        f.Backend.Pointer.Position = new Vector2(270, 480);
+        f.Backend.Pointer.Down = true;
+        f.Frames(1);
+        f.Backend.Pointer.Down = false;
+        f.Frames(1);
+        button.Press();
+        Assert.Equal(new[] { "hook Button", "Button", "hook Button", "Button" }, log);
+
+        // A fresh event system forgets the hooks.
+        Brassmoor.Engine.UI.EventSystem.Reset();
+        log.Clear();
+        button.Press();
+        Assert.Equal(new[] { "Button" }, log);
+        f.Dispose();
+    }
 }

@@ -60,6 +60,18 @@ public class TouchScreenTests
     }
 
     [Fact]
+    public void A_tap_that_goes_down_and_up_between_two_frames_is_a_tap()
+    {
+        var rig = new Rig();
+        var at = new Vector2(500, 150);
+        rig.Backend.Pointer.Position = at;
+        rig.Backend.Pointer.Queue(new Brassmoor.Engine.Input.ButtonEvent(0, true, at));
+        rig.Backend.Pointer.Queue(new Brassmoor.Engine.Input.ButtonEvent(0, false, at));
+        rig.Loop.RunFrame();
+        Assert.Equal(new[] { "down 500", "up 500", "tap 500" }, rig.Log);
+    }
+
+    [Fact]
     public void A_press_on_the_interface_raises_no_touch_down_but_the_drag_beyond_it_is_reported_from_the_last_frame()
     {
         var rig = new Rig();

@@ -15,7 +15,7 @@ public sealed class SoundContentTests : IDisposable
     public void The_sound_list_holds_every_id_the_game_plays_and_each_clip_loads()
     {
         var items = SoundConfigManager.Load().ToDictionary(i => i.Id);
-        var asked = ScenePlayLists.All.Values.SelectMany(l => l).Append(SoundIds.UiClick).Distinct();
+        var asked = ScenePlayLists.All.Values.SelectMany(l => l).Append(SoundIds.UiClick).Append(SoundIds.ItemPop).Distinct();
         foreach (var id in asked)
         {
             Assert.True(items.TryGetValue(id, out var item), $"'{id}' is not in {SoundConfigManager.ResourcePath}");

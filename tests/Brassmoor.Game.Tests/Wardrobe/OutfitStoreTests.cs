@@ -90,17 +90,51 @@ public sealed class OutfitStoreTests : IDisposable
         Assert.Equal(4, Store.GetSavedCount(5));
     }
 
-    [Fact]
-    public void A_damaged_stored_outfit_fails_to_split_and_the_couple_gets_the_defaults()
+    public static TheoryData<string, Action, string, bool> DamagedOutfits => new()
     {
-        PlayerPrefs.SetInt("alst_EquippedItemsList_couple6_cnt", 2); // count beyond the stored elements
-        PlayerPrefs.SetString("alst_EquippedItemsList_couple6_0", "Group_girl_Hair/g_bob");
-        var error = Assert.Throws<FormatException>(() => Store.LoadEquipped(6));
-        Assert.Equal("Splitting error", error.Message);
+        { "a count beyond the elements", () => { Put(0, "Group_girl_Hair/g_bob"); PlayerPrefs.SetInt(CountKey, 2); }, "g_bob,BgSeaside", false },
+        { "a count of 2^31-1", () => { Put(0, "Group_girl_Hair/g_bob"); Put(1, "Group_girl_TShirt/g_tee"); PlayerPrefs.SetInt(CountKey, int.MaxValue); }, "g_bob,g_tee,BgSeaside", false },
+        { "a negative count", () => { Put(0, "Group_girl_Hair/g_bob"); PlayerPrefs.SetInt(CountKey, -5); }, "g_bob,BgSeaside", false },
+        { "a count of the wrong kind", () => { Put(0, "Group_girl_Hair/g_bob"); PlayerPrefs.SetString(CountKey, "1"); }, "g_bob,BgSeaside", false },
+        { "an element that does not split", () => { Put(0, "nonsense"); Put(1, "Group_girl_Hair/g_bob"); PlayerPrefs.SetInt(CountKey, 2); }, "g_bob,BgSeaside", false },
+        { "an element of the wrong kind", () => { PlayerPrefs.SetInt(Element(0), 3); Put(1, "Group_girl_Hair/g_bob"); PlayerPrefs.SetInt(CountKey, 2); }, "g_bob,BgSeaside", false },
+        { "no hair", () => { Put(0, "Group_girl_TShirt/g_tee"); PlayerPrefs.SetInt(CountKey, 1); }, "g_tee,BgSeaside,g_bob", true },
+    };
 
+    private const string CountKey = "alst_EquippedItemsList_couple6_cnt";
+
+    private static string Element(int i) => "alst_EquippedItemsList_couple6_" + i;
+
+    private static void Put(int i, string text) => PlayerPrefs.SetString(Element(i), text);
+
+    [Theory]
+    [MemberData(nameof(DamagedOutfits))]
+    public void A_damaged_outfit_keeps_what_can_be_read_and_refills_hair(string name, Action seed, string worn, bool refilled)
+    {
+        seed();
+        var doll = new SlotTableDoll(hair);
+        using var log = new LogCapture();
+        Assert.True(Start(doll, 6, hair, tee), name);
+        Assert.Equal(worn, Ids(doll.Worn));
+        Assert.Contains("g_bob", Saved().Split(','));
+        Assert.Equal(refilled, log.Contains("leaves Girl_Hair empty; wearing the default g_bob", LogLevel.Warning));
+        Assert.Contains(log.Lines, l => l.Level == LogLevel.Error || refilled);
+
+        // The next save stores the true count, and the outfit reads back whole and quietly.
+        Store.SaveNow(6);
+        Assert.Equal(Store.LoadEquipped(6).Count, PlayerPrefs.GetInt(CountKey));
+    }
+
+    [Fact]
+    public void An_outfit_with_no_usable_element_gets_the_defaults()
+    {
+        Put(0, "nonsense");
+        PlayerPrefs.SetInt(CountKey, 1);
         var doll = new SlotTableDoll();
+        using var log = new LogCapture();
         Assert.False(Start(doll, 6, hair, tee));
         Assert.Equal("BgSeaside,g_tee", Ids(doll.Worn));
+        Assert.True(log.Contains("Splitting error", LogLevel.Error));
     }
 
     [Fact]

@@ -51,6 +51,10 @@ internal sealed class SlotTableDoll(params EquippableItem[] ownDefaults) : IDoll
     {
         foreach (var item in ownDefaults) EquipItem(item, true);
     }
+
+    public IReadOnlyList<EquippableItem> DefaultDollSpecificItems => ownDefaults;
+
+    public EquippableItem? ItemInSlot(Slot slot) => Worn.FirstOrDefault(w => w.neededSlots.Contains(slot));
 }
 
 /// <summary>A world sprite as the renderer will be: a sprite and a tint.</summary>

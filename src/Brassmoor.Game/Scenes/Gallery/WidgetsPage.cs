@@ -43,6 +43,7 @@ internal static class WidgetsPage
         scroll.Horizontal = false;
 
         Buttons(content);
+        TapsSection.Build(content);
         Toggles(content);
         SliderAndFills(content);
         Input(content);
