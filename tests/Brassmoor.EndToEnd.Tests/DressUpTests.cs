@@ -9,10 +9,10 @@ public class DressUpTests
 {
     private static readonly TimeSpan Limit = TimeSpan.FromSeconds(120);
 
-    // In a 540 × 960 window: the item row and the hue slider's track.
+    // In a 540 × 960 window: the item row.
     private const string BoyTee = "b_tee_stripes_leaf";
 
-    private const int ItemRowY = 882, SliderY = 650, SliderMiddleX = 270;
+    private const int ItemRowY = 882;
 
     [Fact]
     public void Both_dolls_are_dressed_a_colour_and_eyes_are_chosen_and_both_are_there_after_a_restart()
@@ -25,7 +25,7 @@ public class DressUpTests
             Click(4.0, "BtnItemGroup4"),          // T-shirts
             Drag(5.0, 500, ItemRowY, 40, ItemRowY),
             Click(6.2, "BtnItem8"),               // the T-shirt that takes any colour
-            Point(7.2, SliderMiddleX, SliderY),   // a middle hue
+            Click(7.2, "Hue"),                    // the middle of the strip: a middle hue
             Shot(8.0, GameProcess.ArtifactPath("dress-girl.png")),
             Click(8.4, "BtnBoy"),
             Click(9.4, "BtnItemGroup3"),          // the boy's T-shirts
@@ -90,7 +90,6 @@ public class DressUpTests
 
     private static string T(double t) => t.ToString(CultureInfo.InvariantCulture);
     private static string Click(double t, string target) => $$"""{"t":{{T(t)}},"type":"click","target":"{{target}}"}""";
-    private static string Point(double t, int x, int y) => $$"""{"t":{{T(t)}},"type":"click","x":{{x}},"y":{{y}}}""";
     private static string Drag(double t, int x, int y, int toX, int toY) =>
         $$"""{"t":{{T(t)}},"type":"drag","x":{{x}},"y":{{y}},"to":[{{toX}},{{toY}}],"seconds":0.3}""";
     private static string Shot(double t, string file) => $$"""{"t":{{T(t)}},"type":"shot","file":"{{file}}"}""";

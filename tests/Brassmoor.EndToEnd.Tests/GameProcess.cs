@@ -51,7 +51,16 @@ public static class GameProcess
         return Path.Combine(d, name);
     }
 
-    public static Result Run(TimeSpan timeout, params string[] args)
+    public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
+
+    /// <summary>
+    /// Runs the game and, <paramref name="afterSeconds"/> after it starts, resizes its window with
+    /// xdotool as a person dragging its edge would.
+    /// </summary>
+    public static Result RunResized(TimeSpan timeout, double afterSeconds, int width, int height, params string[] args) =>
+        Run(timeout, (afterSeconds, width, height), args);
+
+    private static Result Run(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args)
     {
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -64,11 +73,26 @@ public static class GameProcess
             psi.FileName = "xvfb-run";
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1600x24");
+            psi.ArgumentList.Add("-screen 0 2000x2000x24"); // room for the widest and the tallest window the tests open
             psi.ArgumentList.Add("dotnet");
         }
-        psi.ArgumentList.Add(GameDll);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (resize is { } r)
+        {
+            // A shell starts the game, waits, resizes its window and waits for it to end.
+            var quoted = string.Join(" ", args.Prepend(GameDll).Select(x => "'" + x.Replace("'", "'\\''") + "'"));
+            var at = r.After.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            var script = $"dotnet {quoted} & pid=$!; sleep {at}; "
+                + $"for w in $(xdotool search --pid $pid 2>/dev/null); do xdotool windowsize $w {r.Width} {r.Height}; done; wait $pid";
+            if (hasDisplay) psi.FileName = "sh";
+            else psi.ArgumentList[psi.ArgumentList.Count - 1] = "sh";
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add(script);
+        }
+        else
+        {
+            psi.ArgumentList.Add(GameDll);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+        }
 
         var output = new StringBuilder();
         using var p = new Process { StartInfo = psi };

@@ -21,7 +21,7 @@ public sealed class DressUpLayout : Brassmoor.Engine.Scenes.Component, ILayoutSe
     public const float Margin = 24f;
     public const float Gap = 16f;
     /// <summary>The narrowest shape the camera's frame keeps: the couple's own, with a little air.</summary>
-    public const float StageMinAspect = 0.5625f;
+    public const float StageMinAspect = 0.5f;
 
     public Text? Title;
     public SettingsCorner? Corner;

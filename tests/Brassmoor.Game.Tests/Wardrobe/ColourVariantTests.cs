@@ -19,10 +19,11 @@ public sealed class ColourVariantTests : IDisposable
 
     public static TheoryData<float, Color, Color?> Hues => new()
     {
-        // slider hue, tint while dragging, tint when the couple is opened again (none: untinted)
+        // slider hue, tint while dragging, tint when the couple is opened again (none: untinted):
+        // white up to 0.05, else the palette's pastel that sits at that hue, the same both times
         { 0.03f, Color.White, null },
-        { 0.5f, new Color(0f, 0.7f, 0.7f), new Color(0f, 0.8f, 0.8f) },
-        { 0.08f, Color.HSVToRGB(0.08f, 1f, 0.28f), null },
+        { 0.554f, Brassmoor.Game.UI.Palette.Sky, Brassmoor.Game.UI.Palette.Sky },
+        { 0.75f, Brassmoor.Game.UI.Palette.Lilac, Brassmoor.Game.UI.Palette.Lilac },
     };
 
     [Theory]

@@ -199,9 +199,10 @@ public sealed class DressUpScreenTests : IDisposable
     }
 
     [Theory]
-    [InlineData(0.5f, 0.7f)]
-    [InlineData(0.03f, -1f)] // white
-    public void The_hue_slider_tints_the_worn_colourable_item_and_stores_the_hue(float hue, float value)
+    [InlineData(0.5f)]
+    [InlineData(0.03f)] // white
+    [InlineData(0.97f)]
+    public void The_hue_slider_tints_the_worn_colourable_item_as_its_strip_shows_and_stores_the_hue(float hue)
     {
         var tee = SelectGroupWith(i => i.colorizide && !i.locking && !i.inProgres);
         Press(tee);
@@ -211,11 +212,38 @@ public sealed class DressUpScreenTests : IDisposable
         game.Frames(2);
         var copy = screen.doll_1!.CopyOf(tee)!;
         var colour = copy.GetComponent<Brassmoor.Engine.Rendering.SpriteRenderer>()!.Color;
-        var expected = value < 0 ? Brassmoor.Engine.Rendering.Color.White : Brassmoor.Engine.Rendering.Color.HSVToRGB(hue, 1, value);
-        Assert.Equal(expected.R, colour.R, 3);
-        Assert.Equal(expected.G, colour.G, 3);
-        Assert.Equal(expected.B, colour.B, 3);
+
+        // The strip's colour under the handle is the colour the item takes.
+        var strip = changer.panel_sliders.GetComponent<ColourStrip>()!;
+        var texture = strip.Track.Sprite!.Texture;
+        var x = (int)MathF.Round(hue * (texture.Width - 1));
+        var shown = texture.Pixels.AsSpan(x * 4, 3).ToArray().Select(b => b / 255f).ToArray();
+        Assert.Equal(shown[0], colour.R, 0.01f);
+        Assert.Equal(shown[1], colour.G, 0.01f);
+        Assert.Equal(shown[2], colour.B, 0.01f);
         Assert.Equal(hue, RestoringDollState.Inst.GetItemColorCount(copy.Name, screen.current_couple_id));
+
+        // A round handle, inside the card.
+        var canvas = Brassmoor.Engine.UI.Canvas.Of(strip.SceneObject)!;
+        var knob = canvas.ScreenRectOf(strip.Knob.RectTransform);
+        var card = canvas.ScreenRectOf(strip.RectTransform);
+        Assert.Equal(knob.Width, knob.Height, 0.5f);
+        Assert.True(knob.X >= card.X && knob.XMax <= card.XMax && knob.Y >= card.Y && knob.YMax <= card.YMax, $"handle {knob} outside the card {card}");
+    }
+
+    [Fact]
+    public void The_colour_panel_closes_when_its_item_is_taken_off_the_doll()
+    {
+        screen.cameraTransitionDurationSec = 0;
+        var tee = SelectGroupWith(i => i.colorizide && !i.locking && !i.inProgres);
+        Press(tee);
+        var panel = screen.colorChanger!.panel_sliders!;
+        Assert.True(panel.ActiveSelf);
+        // Taken off through the removal question, not through its button.
+        screen.displayedItemToUnequip = screen.doll_1!.CopyOf(tee);
+        screen.OnUnequipItemA(true);
+        game.Frames(2);
+        Assert.False(panel.ActiveSelf);
     }
 
     [Fact]
