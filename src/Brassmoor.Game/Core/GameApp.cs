@@ -52,6 +52,7 @@ public sealed class GameApp : IDisposable
         Loop.Ticks += Container.Tick;
         LoadingScreenBuilder.CreatePersistent();
 
+        Couples.TransferChoosenData.Reset();
         Brassmoor.Game.Wardrobe.GameDressUp.PendingDress = start.DressCouple;
         var first = start.FirstScene ?? (start.DressCouple is null ? nameof(SceneId.Preload) : nameof(SceneId.GameDressUp));
         if (!Brassmoor.Engine.Scenes.SceneManager.IsRegistered(first))

@@ -122,6 +122,9 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     {
         if (SceneObject.IsTemplate) return;
         CreateScreen();
+        // A couple just chosen in the chooser is made and dressed.
+        if (PendingDress is null && Prefs.new_couple_pressed == 1 && TransferChoosenData.Inst.idGirl != TransferChoosenData.NothingChosen
+            && OpenDoll.Instance is { } roster && roster.StartAfterChoosenDoll()) return;
         // Until the roster panel exists the screen opens straight into a dressing.
         var n = PendingDress ?? OpenDoll.CoupleToDress(Catalogue.Shared.Couples.Count);
         PendingDress = null;
