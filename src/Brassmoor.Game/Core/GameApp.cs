@@ -77,6 +77,8 @@ public sealed class GameApp : IDisposable
         disposed = true;
         try
         {
+            // A couple picture still being filed is finished before the game goes.
+            Progress.CashImageDoll.FinishWrites(TimeSpan.FromSeconds(5));
             PlayerPrefs.Store.Dispose();
         }
         finally

@@ -68,7 +68,7 @@ public sealed class BackgInEnumCity : Widget
         Button.OnClick.AddListener(() => Pressed?.Invoke(this));
 
         Thumbnail = UiFactory.Image("Thumbnail", Transform,
-            City is null ? null : Brassmoor.Engine.Assets.ContentFiles.LoadSprite(City.Entry.Icon, 256), Color.White);
+            City is null || !Brassmoor.Engine.Assets.ContentFiles.Exists(City.Entry.Icon) ? null : Brassmoor.Engine.Assets.ContentFiles.LoadSprite(City.Entry.Icon, 256), Color.White);
         Thumbnail.PreserveAspect = true;
         Thumbnail.RaycastTarget = false;
         Thumbnail.RectTransform.AnchorMin = new(0, 0);

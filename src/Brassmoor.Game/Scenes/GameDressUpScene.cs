@@ -73,7 +73,6 @@ public sealed class GameDressUpScene : ISceneBuilder
         game.touchScreen = touch;
         game.coupleParent = couplePlace.Transform;
         game.cityBackground = cityBackground;
-        game.dollInsteadOfSelector = true; // the roster panel comes later; --dress starts a dressing
         game.itemGroupsLists = catalogue.GroupLists.Cast<EquippableItemGroupList?>().ToArray();
         game.slotsThatCantBeEmpty = catalogue.SlotsThatCantBeEmpty.ToArray();
         game.itemsEquippedByDefault = [catalogue.Cities.Count > 0 ? catalogue.Cities[0].Background : null];
@@ -129,13 +128,29 @@ public sealed class GameDressUpScene : ISceneBuilder
         layout.Title = title;
         layout.Corner = SettingsCorner.Create(screen, root);
 
-        var strip = Widget.Create<CoupleStrip>("PanelDollSelection", screen, s =>
-            s.Couples = catalogue.Couples.Select(c => ("Couple" + c.Id, Avatar(c.Figures.Girl))).ToList());
-        strip.RectTransform.AnchorMin = strip.RectTransform.AnchorMax = new(0.5f, 0.5f);
-        strip.SceneObject.SetActive(false);
-        game.panelDollSelection = strip.SceneObject;
-        game.scrollRectDoll = strip.Scroll;
-        game.coupleStrip = strip.Row;
+        // The roster covers the screen between dressings; its windows cover everything.
+        var rosterPanel = Widget.Create<RosterPanel>("PanelDollSelection", root);
+        rosterPanel.SceneObject.SetActive(false);
+        game.panelDollSelection = rosterPanel.SceneObject;
+        game.scrollRectDoll = rosterPanel.Scroll;
+        var cityList = Widget.Create<CityList>("panel_enum_cityes", root, l => l.Cities = catalogue.Cities);
+        cityList.SceneObject.SetActive(false);
+        var lockPanel = Widget.Create<PanelLockCity>("panelCount", root);
+        lockPanel.SceneObject.SetActive(false);
+        var deleteDialog = Widget.Create<DialogDeleteCouple>("dialog_delete_couple", root);
+        deleteDialog.SceneObject.SetActive(false);
+        roster.Bind(rosterPanel, cityList, lockPanel, deleteDialog);
+        game.panelEnumCity = cityList.SceneObject;
+
+        // The picture camera sees the couple and its city on an opaque sky, square.
+        var pictureCam = new SceneObject("PictureCamera");
+        pictureCam.Transform.Position = RestingView - new Vector3(0, 0.3f, 0);
+        var pc = pictureCam.AddComponent<Camera>();
+        pc.OrthographicSize = RestingSize + 0.3f;
+        pc.BackgroundColor = Palette.Sky;
+        pc.Enabled = false;
+        game.pictureCamera = pictureCam.AddComponent<CashImageDoll>();
+        game.pictureCamera.Camera = pc;
 
         // The question's veil comes to the front of the whole canvas whenever it shows.
         var veil = Veil.Create("PopupUnequipQ", root);
@@ -145,7 +160,6 @@ public sealed class GameDressUpScene : ISceneBuilder
         game.popupUnequipQ = veil.SceneObject;
         game.imgItemToUnequip = question.ItemPicture;
         Sound.ScenePlayLists.AddPlayer(SceneId.GameDressUp);
-        _ = roster;
     }
 
     private static void BuildRows(GameDressUp game, DressUpLayout layout, Transform screen)
@@ -194,7 +208,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         scenes.Add("BtnComposition", UiKit.Picture("picture-frame.svg", 128), game.OpenCompositionScene, "ui_btn_pictures");
         scenes.Add("BtnGiftRoom", UiKit.Picture("gift.svg", 128), game.OpenGiftRoomScene, "ui_btn_gift_room");
         scenes.Add("BtnPetsTower", UiKit.Picture("paw.svg", 128), game.OpenPetTowerScene, "ui_btn_pets_tower");
-        var rate = scenes.Add("BtnRate", UiKit.Picture("star-filled.svg", 128), () => { });
+        // Until the rating lands, the rate button ends the dressing as a rating does.
+        var rate = scenes.Add("BtnRate", UiKit.Picture("star-filled.svg", 128), game.BtnEndOfRate);
         check.btnRate = rate.SceneObject;
         rate.SceneObject.SetActive(false);
         layout.SceneButtons = scenes;

@@ -92,6 +92,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     public CheckItemComplect? checkItemComplect;
     public TouchScreen? touchScreen;
     public backg? cityBackground;
+    public CashImageDoll? pictureCamera;
     public bool dollInsteadOfSelector;
     /// <summary>The faces on the girl and boy buttons, set to the couple's at each dressing.</summary>
     /// <summary>Set by the screen's layout: turns a group's view into one that keeps every face clear of the controls.</summary>
@@ -125,10 +126,9 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         // A couple just chosen in the chooser is made and dressed.
         if (PendingDress is null && Prefs.new_couple_pressed == 1 && TransferChoosenData.Inst.idGirl != TransferChoosenData.NothingChosen
             && OpenDoll.Instance is { } roster && roster.StartAfterChoosenDoll()) return;
-        // Until the roster panel exists the screen opens straight into a dressing.
-        var n = PendingDress ?? OpenDoll.CoupleToDress(Catalogue.Shared.Couples.Count);
+        // --dress starts a dressing at once; otherwise the roster shows.
+        if (PendingDress is { } n && Catalogue.Shared.Couples.Count > 0) DressFromOption(n);
         PendingDress = null;
-        if (Catalogue.Shared.Couples.Count > 0) DressFromOption(n);
     }
 
     protected override void OnEnable()
@@ -264,8 +264,13 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         }
     }
 
-    /// <summary>The couple's picture for the roster; the picture cache comes with the podium.</summary>
-    public void MakePicture(int id) => Debug.Log($"picture of couple {id} wanted");
+    /// <summary>Takes the couple's picture for its podium and files it as "DollImage_" + id.</summary>
+    public void MakePicture(int id)
+    {
+        if (pictureCamera is null) return;
+        CashImageDoll.saveFileName = DollImgLoading.CreateCoupleImagePath(id);
+        pictureCamera.Cash(true);
+    }
 
     /// <summary>Wears or takes off one item; a costume through its items.</summary>
     public void ToggleItemEquippedState(EquippableItem item, bool needSave)

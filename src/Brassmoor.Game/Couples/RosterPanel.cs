@@ -1,0 +1,88 @@
+using Brassmoor.Engine.Rendering;
+using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.UI;
+using Brassmoor.Game.UI;
+using Brassmoor.Game.Wardrobe;
+
+namespace Brassmoor.Game.Couples;
+
+/// <summary>
+/// The roster over the dress-up screen (<c>PanelDollSelection</c>): the title, the sideways strip of
+/// podiums (<c>Podium0</c>… then <c>PodiumPlus</c>) with an arrow at each side. Its windows (the city
+/// list, the locked-city window, the delete question) hang under the canvas root so they cover all.
+/// </summary>
+public sealed class RosterPanel : Widget
+{
+    public Image Backdrop = null!;
+    public ScrollRect Scroll = null!;
+    public RectTransform Strip = null!;
+    public PlusPodium Plus = null!;
+    public PodiumManager Podiums = null!;
+    public RoundButton ArrowLeft = null!;
+    public RoundButton ArrowRight = null!;
+
+    public event Action? PlusPressed;
+
+    protected override void OnBuild()
+    {
+        RectTransform.Stretch();
+        Backdrop = Own<Image>();
+        Backdrop.Sprite = ProceduralTextures.VerticalGradient(Palette.Lilac, Palette.Blush, Palette.Butter);
+        Backdrop.Color = Color.White;
+        Sparkles.Add(Transform, 10, seed: 11);
+
+        var title = UiFactory.Label("RosterTitle", Transform, "", 76, Palette.Plum, TextStyle.Bold);
+        title.ShadowColor = Palette.Cream;
+        title.BestFit = true;
+        title.RectTransform.AnchorMin = new(0.1f, 0.8f);
+        title.RectTransform.AnchorMax = new(0.9f, 0.92f);
+        title.RectTransform.SizeDelta = default;
+        LocalizedText.Bind(title, "ui_title_couples");
+
+        var view = UiFactory.Rect("scroll_couples", Transform);
+        view.AnchorMin = new(0, 0.5f);
+        view.AnchorMax = new(1, 0.5f);
+        view.SizeDelta = new(-240, PodiumView.Height + 40);
+        view.SceneObject.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
+        view.SceneObject.AddComponent<RectMask>();
+        var group = view.SceneObject.AddComponent<CanvasGroup>();
+        Strip = UiFactory.Rect("panelPodiums", view);
+        Strip.AnchorMin = new(0, 0);
+        Strip.AnchorMax = new(0, 1);
+        Strip.Pivot = new(0, 0.5f);
+        var row = Strip.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Padding = new RectOffset(20, 20, 20, 20);
+        row.Spacing = 30;
+        row.ChildAlignment = TextAnchor.MiddleLeft;
+        row.ChildControlWidth = row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        Strip.SceneObject.AddComponent<ContentSizeFitter>().HorizontalFit = FitMode.PreferredSize;
+        Scroll = view.SceneObject.AddComponent<ScrollRect>();
+        Scroll.Content = Strip;
+        Scroll.Viewport = view;
+        Scroll.Horizontal = true;
+        Scroll.Vertical = false;
+
+        Plus = Create<PlusPodium>("PodiumPlus", Strip);
+        Plus.Pressed += () => PlusPressed?.Invoke();
+
+        // The manager builds on its first showing, once the strip's parts are here.
+        var host = SceneObject.Create("PodiumManager", Transform);
+        host.SetActive(false);
+        Podiums = host.AddComponent<PodiumManager>();
+        Podiums.panelPodiums = Strip;
+        Podiums.podiumPlus = Plus;
+        Podiums.scrollRect = Scroll;
+        Podiums.group = group;
+        host.SetActive(true);
+
+        ArrowLeft = RoundButton.Create("PodiumArrowLeft", Transform, UiKit.Picture("arrow-left.svg", 128), () => Podiums.PressArrowButton(+1));
+        ArrowRight = RoundButton.Create("PodiumArrowRight", Transform, UiKit.Picture("arrow-right.svg", 128), () => Podiums.PressArrowButton(-1));
+        foreach (var (arrow, x) in new[] { (ArrowLeft, 0f), (ArrowRight, 1f) })
+        {
+            arrow.RectTransform.AnchorMin = arrow.RectTransform.AnchorMax = new(x, 0.5f);
+            arrow.RectTransform.Pivot = new(x, 0.5f);
+            arrow.RectTransform.SizeDelta = new(110, 110);
+        }
+    }
+}
