@@ -57,7 +57,13 @@ public sealed class CashImageDoll : Component
         var previous = WhenWritten(path);
         var task = previous.ContinueWith(_ =>
         {
-            try { PngFile.Write(path, copy, w, h); }
+            // Filed beside its place first; only a whole picture replaces the old one.
+            var tmp = path + ".tmp";
+            try
+            {
+                PngFile.Write(tmp, copy, w, h);
+                File.Move(tmp, path, overwrite: true);
+            }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 Debug.LogError($"the couple picture '{path}' could not be written ({e.Message}); the old one stays");
