@@ -46,8 +46,12 @@ public class GalleryTests
             S(16.8, "popup-closed"),
             """{"t":17.0,"type":"click","target":"SoundToggle"}""",
             S(17.3, "sound-off"),
+            """{"t":17.5,"type":"click","target":"TabDressUp"}""",
+            """{"t":18.0,"type":"click","target":"GalleryBtnCaptioned"}""",
+            """{"t":18.3,"type":"click","target":"GalleryItem0"}""",
+            S(18.6, "dress-up-widgets"),
         });
-        var r = GameProcess.Run(Limit, "--data-dir", data, "--scene", "Gallery", "--quit-after", "17.8", "--script", script, "--window", "540x960");
+        var r = GameProcess.Run(Limit, "--data-dir", data, "--scene", "Gallery", "--quit-after", "18.9", "--script", script, "--window", "540x960");
 
         Assert.True(r.ExitCode == 0, r.Output);
         Assert.False(r.Logged("no active object named"), r.Output);
@@ -57,13 +61,14 @@ public class GalleryTests
             "gallery: chest shakes", "gallery: chest opened", "gallery: coins counted to 60",
             "gallery: wheel settled on card", "gallery: sticker scale", "mirrored", "gallery: town view came to rest",
             "gallery: popup open", "gallery: popup closed", "gallery: tune paused at",
+            "gallery: showing DressUp", "gallery: captioned button", "gallery: item GalleryItem0",
         };
         foreach (var line in expected) Assert.True(r.Logged(line), $"missing '{line}' in:\n{r.Output}");
         // Closed twice: once by its cross, once by Escape.
         Assert.Equal(2, r.Output.Split("gallery: popup closed").Length - 1);
 
         foreach (var name in new[] { "widgets", "widgets-scrolled", "chest-coins-flying", "chest-counted", "wheel-turning", "wheel-settled",
-                     "sticker-mirrored", "town-start", "town-gliding", "popup-sliding", "popup-open", "popup-closed", "sound-off" })
+                     "sticker-mirrored", "town-start", "town-gliding", "popup-sliding", "popup-open", "popup-closed", "sound-off", "dress-up-widgets" })
         {
             Assert.True(File.Exists(Shot(name)), name);
             Assert.True(Screenshots.DistinctColours(Shot(name)) > 20, $"{name} looks blank");

@@ -62,6 +62,18 @@ public static class GameProcess
 
     private static Result Run(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args)
     {
+        // A virtual display that could not be opened is the machine's trouble, not the game's (which
+        // says so and exits): start it again, a couple of times.
+        var result = RunOnce(timeout, resize, args);
+        for (var retry = 0; retry < 2 && !HasDisplay && result.ExitCode != 0 && result.Logged("Failed to open display"); retry++)
+            result = RunOnce(timeout, resize, args);
+        return result;
+    }
+
+    private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    private static Result RunOnce(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args)
+    {
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (hasDisplay)
@@ -71,6 +83,10 @@ public static class GameProcess
         else
         {
             psi.FileName = "xvfb-run";
+            // Other test runs on the machine start their servers too: begin the search for a free
+            // display at a random number, so two runs rarely race for the same one.
+            psi.ArgumentList.Add("-n");
+            psi.ArgumentList.Add(Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture));
             psi.ArgumentList.Add("-a");
             psi.ArgumentList.Add("-s");
             psi.ArgumentList.Add("-screen 0 2000x2000x24"); // room for the widest and the tallest window the tests open

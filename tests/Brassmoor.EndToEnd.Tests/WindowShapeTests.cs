@@ -58,6 +58,9 @@ public class WindowShapeTests
         {
             var tree = Tree.Read(Dump(stage));
             Assert.Equal((winW, winH), tree.Window);
+            // The walk sees the screen's controls (else every check below would pass on nothing).
+            Assert.Superset(new HashSet<string> { "BtnGirl", "BtnBoy", "BtnCamSize", "BtnItemGroup0", "BtnItem0", "BtnLanguagePicker", "SceneTitle" },
+                tree.Controls.Select(c => c.Name).ToHashSet());
             var faces = tree.Faces();
             Assert.Equal(2, faces.Count);
             Assert.Contains(faces, f => f.Intersects(tree.Screen)); // the zoom shows a face

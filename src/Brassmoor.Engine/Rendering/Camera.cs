@@ -201,6 +201,13 @@ public sealed class Camera : Component, IScreenProjection, IDrawSource
         return origin + forward * (-origin.Z / forward.Z);
     }
 
+    /// <summary>The point of the world plane z = 0 under a screen point, as x and y.</summary>
+    public Vector2 ScreenToWorldPlane(Vector2 screen)
+    {
+        var w = ((IScreenProjection)this).ScreenToWorld(screen);
+        return new Vector2(w.X, w.Y);
+    }
+
     /// <summary>World to target pixels, as one matrix for the draw walk.</summary>
     internal Matrix4x4 WorldToScreenMatrix()
     {

@@ -22,7 +22,7 @@ public sealed class GalleryScene : ISceneBuilder
     // Tab objects are named "Tab" + the key, for scripts.
     private static readonly (string Key, string Label)[] TabNames =
     {
-        ("Widgets", "Widgets"), ("Chest", "Chest"), ("Wheel", "Wheel"), ("Sticker", "Sticker"), ("Town", "Town"), ("Popup", "Popup"),
+        ("Widgets", "Widgets"), ("Chest", "Chest"), ("Wheel", "Wheel"), ("Sticker", "Sticker"), ("Town", "Town"), ("Popup", "Popup"), ("DressUp", "Dress"),
     };
 
     public string Name => SceneName;
@@ -50,6 +50,8 @@ public sealed class GalleryScene : ISceneBuilder
         var town = TownPage.Build(pages, camera);
         var popup = PopupPage.Build(pages);
         yield return null;
+        var dressUp = DressUpPage.Build(pages, canvas.Transform);
+        yield return null;
 
         var tune = cameraObject.AddComponent<AudioSource>();
         tune.Clip = LoopingTune.Create();
@@ -59,7 +61,7 @@ public sealed class GalleryScene : ISceneBuilder
 
         var shown = new (RectTransform Page, SceneObject? World)[]
         {
-            (widgets, null), (chest.Page, chest.World), (wheel, null), (sticker.Page, sticker.World), (town.Page, town.World), (popup, null),
+            (widgets, null), (chest.Page, chest.World), (wheel, null), (sticker.Page, sticker.World), (town.Page, town.World), (popup, null), (dressUp, null),
         };
         Header(canvas.Transform, shown, camera, tune);
     }

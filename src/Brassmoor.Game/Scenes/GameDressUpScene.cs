@@ -22,12 +22,18 @@ namespace Brassmoor.Game.Scenes;
 /// </summary>
 public sealed class GameDressUpScene : ISceneBuilder
 {
-    /// <summary>The couple's size in the world.</summary>
-    public const float CoupleScale = 0.7f;
-    public static readonly Vector3 CouplePlace = new(0, 1.3f, 0);
+    /// <summary>
+    /// The couple at its own size (a frame unit is a hundredth of a world unit), so the groups'
+    /// camera markers, which are in frame units, zoom as far as they say.
+    /// </summary>
+    public const float CoupleScale = 1f;
+    public static readonly Vector3 CouplePlace = new(0, 1.86f, 0);
     /// <summary>The resting view: the whole couple, framed in the stage the controls leave free.</summary>
-    public static readonly Vector3 RestingView = new(0, 1.55f, -10);
-    public const float RestingSize = 5.3f;
+    public static readonly Vector3 RestingView = new(0, 2.2f, -10);
+    public const float RestingSize = 7.6f;
+    /// <summary>The city behind, and the point it grows about when a window is wider (the couple's feet).</summary>
+    public const float CityScale = 1.29f;
+    public static readonly Vector2 CityGround = new(0, -4.7f);
     public const float GroupButtonSize = 136f;
 
     public string Name => nameof(SceneId.GameDressUp);
@@ -47,12 +53,13 @@ public sealed class GameDressUpScene : ISceneBuilder
         cam.BackgroundColor = Palette.Sky;
 
         var city = new SceneObject("City");
-        city.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
+        city.Transform.LocalScale = new Vector3(CityScale, CityScale, 1);
         var cityBackground = city.AddComponent<backg>();
         var cover = city.AddComponent<CityCover>();
         cover.Camera = cam;
         cover.ViewCentre = RestingView;
         cover.ViewSize = RestingSize;
+        cover.Ground = CityGround;
         var zoom = new SceneObject("CoupleZoom");
         var couplePlace = SceneObject.Create("CouplePlace", zoom.Transform);
         couplePlace.Transform.LocalPosition = CouplePlace;

@@ -40,6 +40,26 @@ public sealed class DressUpLayout : Brassmoor.Engine.Scenes.Component, ILayoutSe
     /// <summary>Where the faces are in the world (the couple's face markers), for the camera's framing.</summary>
     public Func<IEnumerable<Bounds>>? Faces;
 
+    private (float, float, int, int, int) lastKey;
+
+    private static int Shown(ButtonColumn? column)
+    {
+        if (column is null) return 0;
+        var n = 0;
+        foreach (var b in column.Buttons)
+            if (b.SceneObject.ActiveSelf) n++;
+        return n;
+    }
+
+    private static int ShownChildren(RectTransform parent)
+    {
+        var n = 0;
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (children[i].SceneObject.ActiveSelf) n++;
+        return n;
+    }
+
     /// <summary>Whether the last layout used the wide arrangement.</summary>
     public bool Wide { get; private set; }
 
@@ -55,6 +75,10 @@ public sealed class DressUpLayout : Brassmoor.Engine.Scenes.Component, ILayoutSe
         rt.Stretch();
         float w = parentRect.Width, h = parentRect.Height;
         if (w <= 0 || h <= 0) return;
+        // Arranging is cheap but not free: only a new window size or a button shown or hidden needs it.
+        var key = (w, h, Shown(DollButtons), Shown(SceneButtons), Variants is null ? 0 : ShownChildren(Variants.Looks));
+        if (key == lastKey) return;
+        lastKey = key;
         Wide = w > h * 1.05f;
         CanvasSize = new Vector2(w, h);
 

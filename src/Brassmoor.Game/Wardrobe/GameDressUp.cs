@@ -94,9 +94,9 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     public backg? cityBackground;
     public CashImageDoll? pictureCamera;
     public bool dollInsteadOfSelector;
-    /// <summary>The faces on the girl and boy buttons, set to the couple's at each dressing.</summary>
     /// <summary>Set by the screen's layout: turns a group's view into one that keeps every face clear of the controls.</summary>
     public Func<Vector3, float, (Vector3 Position, float Size)>? cameraFraming;
+    /// <summary>The faces on the girl and boy buttons, set to the couple's at each dressing.</summary>
     public Image? girlFace;
     public Image? boyFace;
 

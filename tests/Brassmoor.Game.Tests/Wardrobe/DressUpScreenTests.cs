@@ -231,6 +231,39 @@ public sealed class DressUpScreenTests : IDisposable
         Assert.True(knob.X >= card.X && knob.XMax <= card.XMax && knob.Y >= card.Y && knob.YMax <= card.YMax, $"handle {knob} outside the card {card}");
     }
 
+    [Theory]
+    [InlineData("BtnLanguagePicker")]
+    [InlineData("BtnMusicSwitch")]
+    [InlineData("BtnItemGroup1")]
+    public void The_removal_question_dims_and_blocks_every_control_under_it(string control)
+    {
+        var doll = screen.doll_1!;
+        screen.cameraTransitionDurationSec = 0;
+        screen.LerpCameraToDeafultPos();
+        var tee = doll.GetDisplplayedItemsList().First(c => c.Name.StartsWith("g_tee_", StringComparison.Ordinal));
+        screen.OnTouchDown(ScreenPointInside(tee.SceneObject));
+        game.Frames(1);
+        var veil = screen.popupUnequipQ!;
+        Assert.True(veil.ActiveSelf);
+        Assert.Same(veil.Transform, veil.Transform.Parent!.Children[^1]); // drawn over everything, corners included
+
+        var target = Brassmoor.Engine.Scenes.SceneManager.FindObjectsOfType<Brassmoor.Engine.UI.Selectable>(false).First(b => b.SceneObject.Name == control);
+        var canvas = Brassmoor.Engine.UI.Canvas.Of(target.SceneObject)!;
+        var at = canvas.ScreenRectOf((Brassmoor.Engine.UI.RectTransform)target.Transform).Center;
+        var groupBefore = screen.selectedGroupIndex;
+        var musicBefore = PlayerPrefs.GetString(PrefKeys.CommonSoundSettings);
+        game.Backend.Pointer.Position = at;
+        game.Backend.Pointer.Down = true;
+        game.Frames(1);
+        game.Backend.Pointer.Down = false;
+        game.Frames(2);
+
+        Assert.True(veil.ActiveSelf);
+        Assert.False(Brassmoor.Engine.Scenes.SceneObject.Find("LanguagePanel")?.ActiveSelf ?? false);
+        Assert.Equal(groupBefore, screen.selectedGroupIndex);
+        Assert.Equal(musicBefore, PlayerPrefs.GetString(PrefKeys.CommonSoundSettings));
+    }
+
     [Fact]
     public void The_colour_panel_closes_when_its_item_is_taken_off_the_doll()
     {

@@ -4,6 +4,7 @@ using Brassmoor.Engine.Input;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.UI;
+using Brassmoor.Game.Economy;
 using Brassmoor.Game.UI;
 
 namespace Brassmoor.Game.Scenes.Gallery;

@@ -17,7 +17,9 @@ internal static class GalleryKit
         ("close.svg", 128), ("check.svg", 128), ("coin.svg", 128), ("star-filled.svg", 128), ("star-empty.svg", 128),
         ("star-frame.svg", 128), ("sound-on.svg", 128), ("sound-off.svg", 128), ("item-bg.svg", 144),
         ("item-bg-equipped.svg", 144), ("group-bg.svg", 128), ("group-bg-selected.svg", 128), ("gift.svg", 128),
-        ("speech-cloud-shout.svg", 400),
+        ("speech-cloud-shout.svg", 400), ("home.svg", 128), ("plus.svg", 128), ("lock.svg", 128), ("trash.svg", 128),
+        ("music-on.svg", 128), ("music-off.svg", 128), ("group-hair.svg", 128), ("group-eyes.svg", 128), ("group-dress.svg", 128),
+        ("group-shoes.svg", 128), ("group-hat.svg", 128), ("group-bag.svg", 128), ("group-glasses.svg", 128), ("group-skirt.svg", 128),
     };
 
     public static Task WarmUp() =>

@@ -3,6 +3,7 @@ using Brassmoor.Engine.Input;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.UI;
+using Brassmoor.Game.Composition;
 using Brassmoor.Game.UI;
 
 namespace Brassmoor.Game.Scenes.Gallery;

@@ -4,6 +4,7 @@ using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.Tweens;
 using Brassmoor.Engine.UI;
+using Brassmoor.Game.Couples;
 using Brassmoor.Game.UI;
 
 namespace Brassmoor.Game.Scenes.Gallery;

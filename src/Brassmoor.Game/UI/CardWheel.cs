@@ -6,7 +6,7 @@ using Brassmoor.Engine.Timing;
 using Brassmoor.Engine.Tweens;
 using Brassmoor.Engine.UI;
 
-namespace Brassmoor.Game.Scenes.Gallery;
+namespace Brassmoor.Game.UI;
 
 /// <summary>
 /// Cards standing round a cylinder that turns about its upright axis: each card sits on the circle,

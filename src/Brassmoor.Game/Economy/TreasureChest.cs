@@ -6,7 +6,7 @@ using Brassmoor.Engine.Timing;
 using Brassmoor.Engine.Tweens;
 using Brassmoor.Engine.UI;
 
-namespace Brassmoor.Game.Scenes.Gallery;
+namespace Brassmoor.Game.Economy;
 
 /// <summary>
 /// A chest in the world: a press makes it shake, then it bursts open with sparkles and sends its coins
@@ -72,7 +72,7 @@ public sealed class TreasureChest : Component, IPointerClickHandler
     {
         var canvas = Canvas.Of(Counter.SceneObject);
         var screen = canvas is null ? Vector2.Zero : canvas.ScreenRectOf(Counter.Icon).Center;
-        var w = GalleryKit.ScreenToWorld(Camera, screen);
+        var w = Camera.ScreenToWorldPlane(screen);
         return new Vector3(w, 0);
     }
 

@@ -4,7 +4,7 @@ using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.UI;
 
-namespace Brassmoor.Game.Scenes.Gallery;
+namespace Brassmoor.Game.Composition;
 
 /// <summary>
 /// The round handle on a sticker's corner: dragging it scales and turns the sticker about its centre so
@@ -39,7 +39,7 @@ public sealed class StickerHandle : Component, IBeginDragHandler, IDragHandler, 
     {
         var sticker = Sticker.Transform;
         var centre = new Vector2(sticker.Position.X, sticker.Position.Y);
-        var v = GalleryKit.ScreenToWorld(Camera, e.Position) - centre;
+        var v = Camera.ScreenToWorldPlane(e.Position) - centre;
         if (v.LengthSquared() < 1e-4f) return;
         // Past the centre the corner in use is the mirrored one, so the picture flips over.
         Mirrored = v.X < 0;

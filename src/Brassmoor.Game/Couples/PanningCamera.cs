@@ -5,7 +5,7 @@ using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.Timing;
 using Brassmoor.Engine.UI;
 
-namespace Brassmoor.Game.Scenes.Gallery;
+namespace Brassmoor.Game.Couples;
 
 /// <summary>
 /// Sits on a wide picture and slides the camera sideways over it as the picture is dragged; let go, the
@@ -33,7 +33,7 @@ public sealed class PanningCamera : Component, IBeginDragHandler, IDragHandler, 
 
     public void OnDrag(PointerEventData e)
     {
-        var unitsPerPixel = 2f * Camera.OrthographicSize / MathF.Max(1, Camera.PixelRect.Height);
+        var unitsPerPixel = 1f / Camera.PixelsPerUnit;
         var dx = -e.Delta.X * unitsPerPixel;
         MoveBy(dx);
         var dt = MathF.Max(Time.UnscaledDeltaTime, 1e-3f);

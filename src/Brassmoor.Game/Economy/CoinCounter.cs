@@ -2,7 +2,7 @@ using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.Tweens;
 using Brassmoor.Engine.UI;
 
-namespace Brassmoor.Game.Scenes.Gallery;
+namespace Brassmoor.Game.Economy;
 
 /// <summary>A number of coins that counts up to what it was given instead of jumping, the coin giving a little hop.</summary>
 public sealed class CoinCounter : Component

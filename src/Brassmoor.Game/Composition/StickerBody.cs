@@ -4,7 +4,7 @@ using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.UI;
 
-namespace Brassmoor.Game.Scenes.Gallery;
+namespace Brassmoor.Game.Composition;
 
 /// <summary>A sticker that moves with the finger.</summary>
 public sealed class StickerBody : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
@@ -14,13 +14,13 @@ public sealed class StickerBody : Component, IBeginDragHandler, IDragHandler, IE
 
     public void OnBeginDrag(PointerEventData e)
     {
-        var p = GalleryKit.ScreenToWorld(Camera, e.Position);
+        var p = Camera.ScreenToWorldPlane(e.Position);
         grip = new Vector2(Transform.Position.X, Transform.Position.Y) - p;
     }
 
     public void OnDrag(PointerEventData e)
     {
-        var p = GalleryKit.ScreenToWorld(Camera, e.Position) + grip;
+        var p = Camera.ScreenToWorldPlane(e.Position) + grip;
         Transform.Position = new Vector3(p, Transform.Position.Z);
     }
 
