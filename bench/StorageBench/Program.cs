@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Brassmoor.Engine.Storage;
 
-// Times the preference store: one commit of 1, 100 and 10 000 changed keys (median of several),
+// Times the preference store: one commit of 1, 100 and 10 000 changed keys until they are in the file
+// (median of several), the longest frame while another connection holds the store locked,
 // 1 000 000 reads from memory, and opening a store that holds 10 000 keys.
 // Usage: StorageBench [DATA_DIR]   (default: a new temporary folder, removed afterwards)
 var ownFolder = args.Length == 0;
@@ -20,13 +21,40 @@ try
                 for (var i = 0; i < writes; i++)
                     store.SetInt("key" + i, round * writes + i + 1);
 
+                // A commit hands the writes to the writer thread; the flush times the disk's part too.
                 var watch = Stopwatch.StartNew();
-                store.Commit();
+                store.Flush(TimeSpan.FromSeconds(30));
                 times.Add(watch.Elapsed.TotalMilliseconds);
             }
 
             times.Sort();
             Console.WriteLine($"commit of {writes,6} writes: median {times[times.Count / 2]:F3} ms, best {times[0]:F3} ms, worst {times[^1]:F3} ms");
+        }
+
+        // Another connection holds the write lock: the frames hand their writes over and go on.
+        using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, "prefs.db")};Pooling=False"))
+        {
+            other.Open();
+            using var lockCommand = other.CreateCommand();
+            lockCommand.CommandText = "BEGIN EXCLUSIVE";
+            lockCommand.ExecuteNonQuery();
+            var longest = 0.0;
+            var frames = 0;
+            for (var clock = Stopwatch.StartNew(); clock.Elapsed < TimeSpan.FromSeconds(2); Thread.Sleep(16), frames++)
+            {
+                var watch = Stopwatch.StartNew();
+                for (var i = 0; i < 100; i++)
+                    store.SetInt("key" + i, frames * 100 + i);
+                store.Commit();
+                longest = Math.Max(longest, watch.Elapsed.TotalMilliseconds);
+            }
+
+            lockCommand.CommandText = "COMMIT";
+            lockCommand.ExecuteNonQuery();
+            var drain = Stopwatch.StartNew();
+            var saved = store.Flush(TimeSpan.FromSeconds(30));
+            Console.WriteLine($"{frames} frames of 100 writes while the store was locked for 2 s: longest frame {longest:F3} ms; " +
+                              $"saved {(saved ? "all" : "NOT all")} {drain.Elapsed.TotalMilliseconds:F0} ms after the lock was let go");
         }
 
         var keys = Enumerable.Range(0, 1000).Select(i => "key" + i).ToArray();

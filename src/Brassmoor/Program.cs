@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Brassmoor;
 using Brassmoor.Engine.Hosting;
 using Brassmoor.Engine.Logging;
@@ -19,22 +20,35 @@ if (options.Help)
     return 0;
 }
 
-// Ctrl+C in a terminal closes the game as the window's close button would: saving first.
+// Ctrl+C in a terminal, and a polite kill or hang-up, close the game as the window's close button
+// would: saving first. A second signal while closing is not held back.
 Console.CancelKeyPress += (_, e) =>
 {
+    if (Application.QuitRequested) return;
     e.Cancel = true;
     Application.Quit();
 };
+using var onTerm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, QuitOnSignal);
+using var onHangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, QuitOnSignal);
 
-var dataDir = Path.GetFullPath(options.DataDir ?? DataFolder.Default());
+var requestedDataDir = options.DataDir ?? DataFolder.Default();
+var dataDir = DataFolder.Resolve(requestedDataDir, out _);
 // A screenshot or a log written over prefs.db would destroy the save: refuse before anything starts.
 foreach (var (option, path) in new[] { ("--screenshot", options.Screenshot), ("--log", options.Log) })
 {
-    if (path is not null && OutputPaths.Refusal(path, dataDir) is { } why)
+    if (path is not null && dataDir is not null && OutputPaths.Refusal(path, dataDir) is { } why)
     {
         Console.Error.WriteLine($"brassmoor: {option}: {why}");
         return 2;
     }
+}
+// A second game on one folder would lose the first one's updates: refuse it while this one runs.
+var heldElsewhere = false;
+using var folderLock = dataDir is null ? null : DataFolder.TryLock(dataDir, out heldElsewhere);
+if (heldElsewhere)
+{
+    Console.Error.WriteLine($"brassmoor: another game is already running on the data folder '{requestedDataDir}'; close it first or use another --data-dir");
+    return 2;
 }
 using var extraLog = OpenExtraLog(options.Log);
 
@@ -69,9 +83,9 @@ else
 var audio = options.Headless ? null : Brassmoor.Engine.Raylib.RaylibAudioOutput.Create();
 using (backend)
 {
-    using var game = GameApp.Start(backend, new GameStart(dataDir, options.Scene) { Audio = audio, DressCouple = options.Dress });
-    Debug.Log($"data folder: {dataDir}");
-    var host = new ScriptHost(game.Loop, backend, dataDir);
+    using var game = GameApp.Start(backend, new GameStart(requestedDataDir, options.Scene) { Audio = audio, DressCouple = options.Dress });
+    Debug.Log($"data folder: {Application.PersistentDataPath}");
+    var host = new ScriptHost(game.Loop, backend, dataDir ?? Application.PersistentDataPath);
     if (options.Script is not null)
     {
         if (!File.Exists(options.Script))
@@ -90,6 +104,14 @@ using (backend)
 }
 (audio as IDisposable)?.Dispose();
 return 0;
+
+static void QuitOnSignal(PosixSignalContext context)
+{
+    if (Application.QuitRequested) return;
+    context.Cancel = true;
+    Debug.Log($"{context.Signal} received: closing and saving");
+    Application.Quit();
+}
 
 // The extra log is a convenience: a path that cannot be written costs that file, not the game.
 static IDisposable? OpenExtraLog(string? path)

@@ -127,3 +127,114 @@ public static class GameProcess
         lock (output) return new Result(p.ExitCode, output.ToString());
     }
 }
+
+/// <summary>
+/// A game started in the background, watched line by line, so a test can act while it plays (fill
+/// its disk, lock its store, signal it). Several may run at once on one shared virtual display.
+/// </summary>
+public sealed class RunningGame : IDisposable
+{
+    private readonly Process process;
+    private readonly StringBuilder output = new();
+    private readonly List<(string Fragment, TaskCompletionSource Seen)> watches = new();
+
+    private RunningGame(Process process)
+    {
+        this.process = process;
+        process.OutputDataReceived += (_, e) => OnLine(e.Data);
+        process.ErrorDataReceived += (_, e) => OnLine(e.Data);
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+    }
+
+    public int Pid => process.Id;
+
+    public string Output
+    {
+        get { lock (output) return output.ToString(); }
+    }
+
+    public static RunningGame Start(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = SharedDisplay.Name;
+        psi.ArgumentList.Add(GameProcess.GameDll);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return new RunningGame(Process.Start(psi)!);
+    }
+
+    /// <summary>Waits until the game has written a line holding the fragment; false after the time-out.</summary>
+    public bool WaitForLine(string fragment, TimeSpan timeout)
+    {
+        TaskCompletionSource seen;
+        lock (output)
+        {
+            if (output.ToString().Contains(fragment, StringComparison.Ordinal)) return true;
+            seen = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            watches.Add((fragment, seen));
+        }
+        return seen.Task.Wait(timeout);
+    }
+
+    public GameProcess.Result WaitForExit(TimeSpan timeout)
+    {
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+            return new GameProcess.Result(-1, Output + "\n[killed after time-out]");
+        }
+        process.WaitForExit();
+        return new GameProcess.Result(process.ExitCode, Output);
+    }
+
+    public void Dispose()
+    {
+        if (!process.HasExited) process.Kill(entireProcessTree: true);
+        process.Dispose();
+    }
+
+    private void OnLine(string? line)
+    {
+        if (line is null) return;
+        lock (output)
+        {
+            output.AppendLine(line);
+            for (var i = watches.Count - 1; i >= 0; i--)
+            {
+                if (!line.Contains(watches[i].Fragment, StringComparison.Ordinal)) continue;
+                watches[i].Seen.TrySetResult();
+                watches.RemoveAt(i);
+            }
+        }
+    }
+}
+
+/// <summary>The display the background games use: $DISPLAY, else one virtual X server for the whole run.</summary>
+public static class SharedDisplay
+{
+    private static readonly Lazy<string> Display = new(Open);
+    private static Process? server;
+
+    public static string Name => Display.Value;
+
+    private static string Open()
+    {
+        var own = Environment.GetEnvironmentVariable("DISPLAY");
+        if (!string.IsNullOrEmpty(own)) return own;
+        // -displayfd picks a free display and writes its number once the server is ready; -noreset keeps it
+        // from resetting (and refusing new games meanwhile) each time the last game closes.
+        var psi = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1600x24", "-nolisten", "tcp", "-noreset" }) psi.ArgumentList.Add(a);
+        server = Process.Start(psi)!;
+        server.ErrorDataReceived += (_, _) => { };
+        server.BeginErrorReadLine();
+        var number = server.StandardOutput.ReadLine() ?? throw new InvalidOperationException("Xvfb did not start");
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { server.Kill(); }
+            catch (InvalidOperationException) { }
+        };
+        return ":" + number.Trim();
+    }
+}

@@ -32,6 +32,9 @@ public sealed class GameHarness : IDisposable
         return new GameHarness(dir, scene, seed, dress, contentRoot);
     }
 
+    /// <summary>The game on a data folder of the test's choosing, which may be one that cannot be used.</summary>
+    public static GameHarness StartIn(string dataDir, string? scene = null) => new(dataDir, scene, null);
+
     public void Frames(int n)
     {
         for (var i = 0; i < n; i++) App.RunFrame();

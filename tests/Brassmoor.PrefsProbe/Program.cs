@@ -3,7 +3,8 @@ using Brassmoor.Engine.Storage;
 // Writes frames into a preference store as fast as it can until it is killed.
 // Every frame sets "probe.frame", a key of its own "probe.f<frame>", and the same set of blob
 // keys, all to values naming the frame, then commits; after each successful commit it prints
-// "committed <frame>". It continues from the frame number already in the store.
+// "committed <frame>" once the writer has it in the file. It continues from the frame number
+// already in the store.
 if (args.Length < 1)
 {
     Console.Error.WriteLine("usage: Brassmoor.PrefsProbe DATA_DIR [BLOBS_PER_FRAME]");
@@ -22,8 +23,7 @@ while (true)
     for (var i = 0; i < blobsPerFrame; i++)
         store.SetString("probe.blob" + i, $"{frame}:{padding}");
 
-    store.Commit();
-    if (store.HasPendingWrites)
+    if (!store.Flush(TimeSpan.FromSeconds(30)))
     {
         Console.Error.WriteLine($"commit of frame {frame} failed");
         return 1;

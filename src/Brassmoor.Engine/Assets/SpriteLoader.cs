@@ -186,7 +186,7 @@ public static class SpriteLoader
         }
         Interlocked.Increment(ref rasterizations);
         var pixels = SvgRasterizer.Rasterize(art.SvgText, width, height);
-        if (pixels is not null && cacheFile is not null)
+        if (pixels is not null && cacheFile is not null && RasterCacheGuard.HasRoom(CacheFolder, pixels.LongLength))
         {
             try { PngFile.Write(cacheFile, pixels, width, height); }
             catch (Exception e) { Debug.LogWarning($"raster cache not written: {e.Message}"); }

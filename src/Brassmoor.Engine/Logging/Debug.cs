@@ -44,17 +44,30 @@ public static class Debug
         lock (Gate) Sinks.Remove(sink);
     }
 
-    /// <summary>Adds a file that receives every line from now on; the returned handle closes it.</summary>
+    /// <summary>
+    /// Adds a file that receives every line from now on; the returned handle closes it. Never throws:
+    /// a file that cannot be opened, written or closed gives one error line on the console and the
+    /// game goes on logging to the console and its other sinks.
+    /// </summary>
     public static IDisposable AddFile(string path)
     {
-        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-        var writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
-        Action<LogLevel, string> sink = (level, line) =>
+        StreamWriter writer;
+        try
         {
-            lock (writer) writer.WriteLine(Format(level, line));
-        };
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            writer = new StreamWriter(new FileStream(full, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            LogError($"cannot write the log to '{path}' ({e.Message}); the console and the other logs go on");
+            return new FileHandle(null, null);
+        }
+        var handle = new FileHandle(writer, null);
+        Action<LogLevel, string> sink = (level, line) => handle.WriteLine(Format(level, line), path);
+        handle.Sink = sink;
         AddSink(sink);
-        return new FileHandle(writer, sink);
+        return handle;
     }
 
     public static string Format(LogLevel level, string message) =>
@@ -90,12 +103,46 @@ public static class Debug
         }
     }
 
-    private sealed class FileHandle(StreamWriter writer, Action<LogLevel, string> sink) : IDisposable
+    private sealed class FileHandle(StreamWriter? writer, Action<LogLevel, string>? sink) : IDisposable
     {
+        private bool broken;
+
+        public Action<LogLevel, string>? Sink { get; set; } = sink;
+
+        public void WriteLine(string line, string path)
+        {
+            if (writer is null) return;
+            string? failure = null;
+            lock (writer)
+            {
+                if (broken) return;
+                try { writer.WriteLine(line); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                {
+                    // A full disk: stop here rather than fail on every line (and again on closing).
+                    broken = true;
+                    failure = e.Message;
+                }
+            }
+            if (failure is null) return;
+            if (Sink is { } s) RemoveSink(s);
+            Console.Error.WriteLine(Format(LogLevel.Error, $"the log file '{path}' cannot be written ({failure}); logging to the console only"));
+        }
+
         public void Dispose()
         {
-            RemoveSink(sink);
-            lock (writer) writer.Dispose();
+            if (Sink is { } s) RemoveSink(s);
+            if (writer is null) return;
+            lock (writer)
+            {
+                try { writer.Dispose(); }
+                catch (Exception e) when (e is IOException or ObjectDisposedException)
+                {
+                    // What the disk would not take on closing is lost; the game still exits cleanly.
+                    if (!broken) Console.Error.WriteLine(Format(LogLevel.Error, $"closing the log file failed ({e.Message})"));
+                    broken = true;
+                }
+            }
         }
     }
 }

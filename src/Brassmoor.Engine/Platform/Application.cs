@@ -176,15 +176,106 @@ public static class Application
     }
 }
 
-/// <summary>Where the data folder is: $XDG_DATA_HOME/brassmoor, else ~/.local/share/brassmoor.</summary>
+/// <summary>
+/// Where the data folder is ($XDG_DATA_HOME/brassmoor, else ~/.local/share/brassmoor), whether it can be
+/// used, and the lock that keeps a second game off it.
+/// </summary>
 public static class DataFolder
 {
+    public const string LockFileName = "brassmoor.lock";
+
+    private const int WouldBlock = 11;
+
     public static string Default()
     {
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
         var root = !string.IsNullOrEmpty(xdg) ? xdg : Path.Combine(home, ".local", "share");
         return Path.Combine(root, "brassmoor");
+    }
+
+    /// <summary>The full path of a folder name; null (and why) when the name cannot be a folder.</summary>
+    public static string? Resolve(string? path, out string? problem)
+    {
+        problem = null;
+        if (string.IsNullOrWhiteSpace(path))
+        {
+            problem = "the folder name is empty";
+            return null;
+        }
+        try { return Path.GetFullPath(path); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            problem = e.Message;
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Makes the folder when missing and checks that files can be made in it. False, with the reason,
+    /// when it cannot be used (a file in the way, no permission, a read-only disk).
+    /// </summary>
+    public static bool TryPrepare(string fullPath, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            Directory.CreateDirectory(fullPath);
+            // Making (and at once dropping) a file is the only sure test: permissions, read-only
+            // mounts and access control lists all show here.
+            var probe = Path.Combine(fullPath, $".write-test-{Environment.ProcessId}");
+            using (new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None, 1, FileOptions.DeleteOnClose)) { }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            problem = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Claims the folder for this run: "brassmoor.lock" in it, held open with an exclusive lock until the
+    /// handle is disposed, so a second game on the same folder can be refused. Null when another run
+    /// holds it (<paramref name="heldElsewhere"/>) or when the folder cannot be used at all (the game
+    /// then plays in memory, and there is nothing to keep apart).
+    /// </summary>
+    public static IDisposable? TryLock(string fullPath, out bool heldElsewhere)
+    {
+        heldElsewhere = false;
+        var file = Path.Combine(fullPath, LockFileName);
+        try
+        {
+            Directory.CreateDirectory(fullPath);
+            // FileShare.None takes an advisory lock on the file, which the system drops if the process dies.
+            // Unbuffered, so a full disk fails the write here and not again on closing.
+            var stream = new FileStream(file, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
+            try
+            {
+                stream.SetLength(0);
+                stream.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
+            }
+            catch (IOException)
+            {
+                // A full disk: the lock still holds without the process number in it.
+            }
+            return new FolderLock(stream);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            // Another run's lock shows as "would block" (EWOULDBLOCK); anything else means the file cannot be made.
+            heldElsewhere = e is IOException { HResult: WouldBlock };
+            return null;
+        }
+    }
+}
+
+internal sealed class FolderLock(FileStream stream) : IDisposable
+{
+    public void Dispose()
+    {
+        try { stream.Dispose(); }
+        catch (IOException) { /* the lock goes with the handle all the same */ }
     }
 }
 

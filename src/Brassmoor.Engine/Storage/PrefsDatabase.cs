@@ -3,7 +3,8 @@ using Microsoft.Data.Sqlite;
 namespace Brassmoor.Engine.Storage;
 
 // The prefs.db file: opening and checking it, loading every row, and writing a batch of
-// changes as one transaction. The store above it keeps the values in memory.
+// changes as one transaction. The store above it keeps the values in memory; only the store's
+// writer thread holds a writing connection.
 internal sealed class PrefsDatabase : IDisposable
 {
     public const string FileName = "prefs.db";
@@ -19,7 +20,14 @@ internal sealed class PrefsDatabase : IDisposable
         ("value", "", true, false),
     ];
 
+    private const int SqliteBusy = 5;
+    private const int SqliteLocked = 6;
+    private const int SqliteNoMemory = 7;
+    private const int SqliteIoError = 10;
     private const int SqliteCorrupt = 11;
+    private const int SqliteFull = 13;
+    private const int SqliteCantOpen = 14;
+    private const int SqliteProtocol = 15;
     private const int SqliteNotADatabase = 26;
 
     private readonly SqliteConnection connection;
@@ -41,23 +49,44 @@ internal sealed class PrefsDatabase : IDisposable
         deleteAll = Prepare("DELETE FROM prefs");
     }
 
-    // Opens (or creates) the file and loads every row into `into`. Throws PrefsFormatException or a
-    // SqliteException; IsUnreadable tells which of those mean the file itself is bad.
-    public static PrefsDatabase Open(string filePath, Dictionary<string, PrefValue> into, Dictionary<string, string>? unreadable = null)
+    // Checks the file and loads every row into `into` through a read-only connection: a writable
+    // one that fails would, on closing, delete the -wal file that belongs with a bad store. Rows that
+    // fit no kind go to `unreadable`, described. A missing file reads as empty. Throws
+    // PrefsFormatException or a SqliteException; Classify tells them apart.
+    public static void Read(string filePath, Dictionary<string, PrefValue> into, Dictionary<string, string>? unreadable = null)
     {
-        // An existing file is checked and read through a read-only connection first: a writable
-        // one that fails would, on closing, delete the -wal file that belongs with the bad store.
-        if (File.Exists(filePath))
+        if (!File.Exists(filePath))
+            return;
+
+        try
         {
             using var reader = Connect(filePath, SqliteOpenMode.ReadOnly);
-            CheckIntegrity(reader);
-            if (HasPrefsTable(reader))
-            {
-                CheckTableShape(reader);
-                LoadRows(reader, into, unreadable);
-            }
+            ReadRows(reader, into, unreadable);
         }
+        catch (SqliteException e) when ((e.SqliteErrorCode & 0xFF) == SqliteCantOpen && File.Exists(filePath))
+        {
+            // A WAL store on a read-only disk cannot make its shared-memory file: read the file as it
+            // is. A clean close folded the log into it; what a killed run left in the log is not seen.
+            into.Clear();
+            unreadable?.Clear();
+            using var reader = ConnectImmutable(filePath);
+            ReadRows(reader, into, unreadable);
+        }
+    }
 
+    private static void ReadRows(SqliteConnection reader, Dictionary<string, PrefValue> into, Dictionary<string, string>? unreadable)
+    {
+        CheckIntegrity(reader);
+        if (HasPrefsTable(reader))
+        {
+            CheckTableShape(reader);
+            LoadRows(reader, into, unreadable);
+        }
+    }
+
+    // Opens (or creates) the file for writing, in WAL mode, and folds in what earlier runs left in the log.
+    public static PrefsDatabase OpenForWriting(string filePath)
+    {
         var connection = Connect(filePath, SqliteOpenMode.ReadWriteCreate);
         try
         {
@@ -65,7 +94,10 @@ internal sealed class PrefsDatabase : IDisposable
             // In WAL mode, FULL syncs the log at every commit, so a commit survives a power cut too.
             Execute(connection, "PRAGMA synchronous = FULL");
             Execute(connection, CreateTable);
-            return new PrefsDatabase(filePath, connection);
+            var database = new PrefsDatabase(filePath, connection);
+            // A killed run leaves its log behind; fold it in now rather than let it grow run after run.
+            database.TryCheckpoint();
+            return database;
         }
         catch
         {
@@ -74,14 +106,40 @@ internal sealed class PrefsDatabase : IDisposable
         }
     }
 
+    public static PrefsFailure Classify(Exception e) => e switch
+    {
+        PrefsFormatException => PrefsFailure.Unreadable,
+        SqliteException s => (s.SqliteErrorCode & 0xFF) switch
+        {
+            SqliteCorrupt or SqliteNotADatabase => PrefsFailure.Unreadable,
+            SqliteBusy or SqliteLocked or SqliteFull or SqliteIoError or SqliteNoMemory or SqliteProtocol => PrefsFailure.Transient,
+            _ => PrefsFailure.Unwritable,
+        },
+        IOException => PrefsFailure.Transient,
+        _ => PrefsFailure.Unwritable,
+    };
+
     // True when the failure is the file's fault (damaged, not a database, not our table), so
     // the file should be moved aside; false for trouble such as a lock or a missing permission.
-    public static bool IsUnreadable(Exception e) => e switch
+    public static bool IsUnreadable(Exception e) => Classify(e) == PrefsFailure.Unreadable;
+
+    public static bool IsLock(Exception e) =>
+        e is SqliteException s && (s.SqliteErrorCode & 0xFF) is SqliteBusy or SqliteLocked;
+
+    // Moves what the log holds into the file and empties the log. Never throws: a reader elsewhere
+    // may keep it from finishing, which only means the log is folded in another time.
+    public bool TryCheckpoint()
     {
-        PrefsFormatException => true,
-        SqliteException s => (s.SqliteErrorCode & 0xFF) is SqliteCorrupt or SqliteNotADatabase,
-        _ => false,
-    };
+        try
+        {
+            Execute(connection, "PRAGMA wal_checkpoint(TRUNCATE)");
+            return true;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
 
     // Applies one frame's changes all at once or not at all; throws when the write fails.
     public void Write(bool deleteAllFirst, IReadOnlyDictionary<string, PrefValue?> changes)
@@ -116,6 +174,7 @@ internal sealed class PrefsDatabase : IDisposable
 
     public void Dispose()
     {
+        TryCheckpoint();
         upsert.Dispose();
         delete.Dispose();
         deleteAll.Dispose();
@@ -139,8 +198,28 @@ internal sealed class PrefsDatabase : IDisposable
             Mode = mode,
             // No pool: closing must let go of the file, so a bad one can be moved aside.
             Pooling = false,
-            // Another process holding the write lock costs at most this long per attempt.
+            // Another process holding the lock costs the writer thread at most this long per attempt.
             DefaultTimeout = 1,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    private static SqliteConnection ConnectImmutable(string filePath)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = "file:" + Uri.EscapeDataString(filePath).Replace("%2F", "/", StringComparison.Ordinal) + "?immutable=1",
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
         }.ToString());
         try
         {

@@ -24,4 +24,22 @@ internal static class PrefsQuarantine
 
         return target;
     }
+
+    // Moves the file aside and logs why; false (logged too) when it cannot be moved.
+    public static bool TryMoveAside(string filePath, Exception cause)
+    {
+        string movedTo;
+        try
+        {
+            movedTo = MoveAside(filePath, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            StorageLog.Error($"'{filePath}' cannot be read ({cause.Message}) nor moved aside ({e.Message}); progress will not be saved");
+            return false;
+        }
+
+        StorageLog.Error($"'{filePath}' cannot be read ({cause.Message}); moved it aside as '{Path.GetFileName(movedTo)}' and started a fresh store");
+        return true;
+    }
 }

@@ -3,12 +3,16 @@ using System.Diagnostics;
 namespace Brassmoor.Engine.Storage;
 
 // The player's saved values. Everything is held in memory, so reads cost a dictionary lookup;
-// writes change memory at once and wait in a queue until Commit writes them to prefs.db in one
-// transaction. The host commits once per frame and on close.
+// writes change memory at once and wait until Commit hands them to the writer thread, which puts
+// them in prefs.db in frame order. The host commits once per frame and on close; a commit never
+// waits on the disk.
 public sealed partial class PrefsStore : IDisposable
 {
-    private static readonly TimeSpan FirstRetryDelay = TimeSpan.FromMilliseconds(250);
-    private static readonly TimeSpan LongestRetryDelay = TimeSpan.FromSeconds(8);
+    // How long a start waits for the file to be read before playing on the defaults.
+    private static readonly TimeSpan StartReadWait = TimeSpan.FromSeconds(3);
+
+    // How long a close waits for the writer to save what is left.
+    public static readonly TimeSpan CloseWait = TimeSpan.FromSeconds(5);
 
     private readonly Dictionary<string, PrefValue> values = new(StringComparer.Ordinal);
 
@@ -17,28 +21,50 @@ public sealed partial class PrefsStore : IDisposable
     private readonly Dictionary<string, PrefValue?> pending = new(StringComparer.Ordinal);
     private bool deleteAllPending;
 
-    private PrefsDatabase? database;
-    private int failedCommits;
-    private long retryAfterTimestamp;
+    private PrefsWriter? writer;
+    private readonly bool meantToSave;
 
-    private PrefsStore()
+    // Until the file has been read, the keys this session wrote, so the late values go under them.
+    private HashSet<string>? writtenBeforeRead;
+    private bool deletedAllBeforeRead;
+    private long openedAt;
+
+    private PrefsStore(bool meantToSave)
     {
+        this.meantToSave = meantToSave;
     }
 
-    public string? FilePath => database?.FilePath;
+    public string? FilePath => writer is { Unwritable: false } w ? w.FilePath : null;
 
-    public bool HasPendingWrites => deleteAllPending || pending.Count > 0;
+    // Changes not yet known to be in the file.
+    public bool HasPendingWrites => deleteAllPending || pending.Count > 0 || (writer?.HasUnsaved ?? false);
+
+    // True when the store was meant to keep progress but cannot (a folder or file that cannot be
+    // written, or writes that keep failing for a reason other than a lock): the game says so.
+    public bool CannotSave => meantToSave && (writer is null || writer.Unwritable || writer.Failing);
 
     // Opens prefs.db in the folder, creating both when missing. A file that cannot be read is
-    // moved aside and a fresh one started; when no file can be used at all, the store keeps the
-    // values in memory only. Never throws for the state of the disk.
-    public static PrefsStore Open(string dataDirectory)
+    // moved aside and a fresh one started; a file that is locked is read later in the background
+    // while the session plays on the defaults; when nothing can be written, the store keeps what it
+    // read in memory only. Never throws for the state of the disk.
+    public static PrefsStore Open(string dataDirectory) => Open(dataDirectory, readOnly: false);
+
+    // Reads prefs.db when it can and writes nothing: for a data folder known to be unwritable.
+    public static PrefsStore OpenReadOnly(string dataDirectory) => Open(dataDirectory, readOnly: true);
+
+    public static PrefsStore InMemory() => new(meantToSave: false);
+
+    // For a session whose progress cannot be kept anywhere: in memory, and CannotSave says so.
+    public static PrefsStore Unsaved() => new(meantToSave: true);
+
+    private static PrefsStore Open(string dataDirectory, bool readOnly)
     {
-        var store = new PrefsStore();
+        var store = new PrefsStore(meantToSave: true);
         string filePath;
         try
         {
-            Directory.CreateDirectory(dataDirectory);
+            if (!readOnly)
+                Directory.CreateDirectory(dataDirectory);
             filePath = Path.Combine(Path.GetFullPath(dataDirectory), PrefsDatabase.FileName);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
@@ -47,27 +73,15 @@ public sealed partial class PrefsStore : IDisposable
             return store;
         }
 
-        try
-        {
-            store.database = PrefsDatabase.Open(filePath, store.values, store.unreadableRows);
-        }
-        catch (Exception e) when (PrefsDatabase.IsUnreadable(e))
-        {
-            store.values.Clear();
-            store.unreadableRows.Clear();
-            store.database = OpenFresh(filePath, e, store.values);
-        }
-        catch (Exception e)
-        {
-            store.values.Clear();
-            store.unreadableRows.Clear();
-            StorageLog.Error($"cannot open '{filePath}' ({e.Message}); progress will not be saved");
-        }
-
+        store.openedAt = Stopwatch.GetTimestamp();
+        store.writtenBeforeRead = new HashSet<string>(StringComparer.Ordinal);
+        store.writer = new PrefsWriter(filePath, readOnly);
+        store.writer.Start();
+        if (!store.writer.WaitForFirstRead(StartReadWait))
+            StorageLog.Warning($"'{filePath}' is slow to read; playing on the defaults until it is read");
+        store.AdoptReadValues();
         return store;
     }
-
-    public static PrefsStore InMemory() => new();
 
     public int GetInt(string key, int defaultValue = 0) =>
         values.TryGetValue(key, out var v) && v.Kind == PrefKind.Int ? v.Int : defaultValue;
@@ -98,43 +112,71 @@ public sealed partial class PrefsStore : IDisposable
 
     public void DeleteKey(string key)
     {
-        // Memory mirrors the file plus the queue, so a key absent here is absent there too.
-        if (values.Remove(key) | unreadableRows.Remove(key))
+        // Memory mirrors the file plus the queue, so a key absent here is absent there too, except
+        // while the file is still to be read: then the delete goes to the file all the same.
+        var unread = writtenBeforeRead?.Add(key) is not null;
+        if (values.Remove(key) | unreadableRows.Remove(key) || unread)
             pending[key] = null;
     }
 
     public void DeleteAll()
     {
+        if (writtenBeforeRead is not null)
+            deletedAllBeforeRead = true;
         values.Clear();
         unreadableRows.Clear();
         pending.Clear();
         deleteAllPending = true;
     }
 
-    // Writes every change since the last commit in one transaction. When that fails (disk full,
-    // I/O, a lock held elsewhere) the error is logged, the changes stay queued and later commits
-    // retry them, waiting longer after each failure so a broken disk does not cost every frame.
-    public void Commit() => Commit(retryNow: false);
-
-    // Commits, then closes the file. The values stay readable in memory afterwards.
-    public void Dispose()
+    // Hands every change since the last commit to the writer, which saves them as one transaction
+    // (retrying a lock or a failing disk on its own thread, in order, dropping nothing). Also takes in
+    // the values of a store that could only be read late.
+    public void Commit()
     {
-        if (database is null)
+        AdoptReadValues();
+        if (!deleteAllPending && pending.Count == 0)
             return;
 
-        Commit(retryNow: true);
-        if (HasPendingWrites)
-            StorageLog.Error($"closing '{database.FilePath}' with {PendingCount} change(s) not saved");
-
-        database.Dispose();
-        database = null;
+        if (writer is { Unwritable: false } w)
+            w.Hand(deleteAllPending, pending);
+        pending.Clear();
+        deleteAllPending = false;
     }
 
-    private int PendingCount => pending.Count + (deleteAllPending ? 1 : 0);
+    // Commits, then waits until everything is in the file; false when the time ran out first or
+    // the file cannot be written.
+    public bool Flush(TimeSpan timeout)
+    {
+        Commit();
+        return writer is { Unwritable: false } w && w.WaitSaved(timeout);
+    }
+
+    // Commits, waits (bounded) for the writer to save it, then closes the file. The values stay
+    // readable in memory afterwards.
+    public void Dispose()
+    {
+        if (writer is not { } w)
+            return;
+
+        Commit();
+        var watch = Stopwatch.StartNew();
+        var unsaved = w.UnsavedCount;
+        var saved = w.Stop(CloseWait);
+        if (saved)
+            StorageLog.Info($"closed '{w.FilePath}': every change saved (waited {watch.ElapsedMilliseconds} ms)");
+        else if (!w.Unwritable)
+            StorageLog.Error($"closed '{w.FilePath}' with {Math.Max(unsaved, w.UnsavedCount)} change(s) not saved after waiting {watch.Elapsed.TotalSeconds:F1} s");
+        else
+            StorageLog.Info($"closed '{w.FilePath}': this session's progress was kept in memory only");
+        writer = null;
+        writtenBeforeRead = null;
+    }
 
     private void Set(string key, PrefValue value)
     {
         ArgumentNullException.ThrowIfNull(key);
+        writtenBeforeRead?.Add(key);
         ForgetUnreadable(key);
         if (values.TryGetValue(key, out var current) && current.Equals(value))
             return;
@@ -143,71 +185,48 @@ public sealed partial class PrefsStore : IDisposable
         pending[key] = value;
     }
 
-    private void Commit(bool retryNow)
+    // Takes in what the writer read. At start that is before anything was written; a file read
+    // late (it was locked) gives its values only to keys the session has not written.
+    private void AdoptReadValues()
     {
-        if (!HasPendingWrites)
+        if (writtenBeforeRead is not { } written || writer is not { } w)
             return;
 
-        if (database is null)
+        var read = w.TakeReadValues();
+        if (read is null)
         {
-            ClearQueue();
-            return;
-        }
-
-        if (!retryNow && failedCommits > 0 && Stopwatch.GetTimestamp() < retryAfterTimestamp)
-            return;
-
-        try
-        {
-            database.Write(deleteAllPending, pending);
-        }
-        catch (Exception e)
-        {
-            failedCommits++;
-            var delay = TimeSpan.FromTicks(Math.Min(
-                FirstRetryDelay.Ticks << Math.Min(failedCommits - 1, 16), LongestRetryDelay.Ticks));
-            retryAfterTimestamp = Stopwatch.GetTimestamp() + (long)(delay.TotalSeconds * Stopwatch.Frequency);
-            // One line per run of failures, not one per frame.
-            if (failedCommits == 1)
-                StorageLog.Error($"saving {PendingCount} change(s) to '{database.FilePath}' failed ({e.Message}); they are kept for the next save");
+            if (w.Unwritable)
+                writtenBeforeRead = null;
             return;
         }
 
-        ClearQueue();
-        if (failedCommits > 0)
-            StorageLog.Warning($"saving to '{database.FilePath}' works again after {failedCommits} failed attempt(s)");
-        failedCommits = 0;
-    }
-
-    private void ClearQueue()
-    {
-        pending.Clear();
-        deleteAllPending = false;
-    }
-
-    private static PrefsDatabase? OpenFresh(string filePath, Exception cause, Dictionary<string, PrefValue> into)
-    {
-        string movedTo;
-        try
+        var late = written.Count > 0 || deletedAllBeforeRead;
+        var taken = 0;
+        if (!deletedAllBeforeRead)
         {
-            movedTo = PrefsQuarantine.MoveAside(filePath, DateTime.UtcNow);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            StorageLog.Error($"'{filePath}' cannot be read ({cause.Message}) nor moved aside ({e.Message}); progress will not be saved");
-            return null;
+            foreach (var (key, value) in read.Value.Values)
+            {
+                if (written.Contains(key))
+                    continue;
+                values[key] = value;
+                taken++;
+            }
+
+            foreach (var (key, row) in read.Value.Unreadable)
+            {
+                if (!written.Contains(key))
+                    unreadableRows[key] = row;
+            }
         }
 
-        StorageLog.Error($"'{filePath}' cannot be read ({cause.Message}); moved it aside as '{Path.GetFileName(movedTo)}' and started a fresh store");
-        try
+        if (late)
         {
-            return PrefsDatabase.Open(filePath, into);
+            var seconds = (double)(Stopwatch.GetTimestamp() - openedAt) / Stopwatch.Frequency;
+            StorageLog.Warning($"read '{w.FilePath}' {seconds:F1} s late: took {taken} of its {read.Value.Values.Count} value(s); " +
+                               $"the session's {written.Count} key(s) written meanwhile{(deletedAllBeforeRead ? " and its delete-all" : "")} go over it");
         }
-        catch (Exception e)
-        {
-            into.Clear();
-            StorageLog.Error($"cannot start a fresh '{filePath}' ({e.Message}); progress will not be saved");
-            return null;
-        }
+
+        writtenBeforeRead = null;
+        deletedAllBeforeRead = false;
     }
 }

@@ -15,4 +15,6 @@ internal static class StorageLog
     }
 
     public static void Warning(string message) => Debug.LogWarning("PREFS: " + message);
+
+    public static void Info(string message) => Debug.Log("PREFS: " + message);
 }

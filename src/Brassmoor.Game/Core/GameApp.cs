@@ -27,14 +27,34 @@ public sealed class GameApp : IDisposable
     public const string LogFileName = "brassmoor.log";
 
     private readonly IDisposable logFile;
+    private readonly string? sessionFolder;
     private bool disposed;
 
     private GameApp(IBackend backend, GameStart start)
     {
         EngineRuntime.Reset(backend.Clock);
-        Directory.CreateDirectory(start.DataDirectory);
-        Application.PersistentDataPath = start.DataDirectory;
-        logFile = Debug.AddFile(Path.Combine(start.DataDirectory, LogFileName));
+        var dataDir = DataFolder.Resolve(start.DataDirectory, out var problem);
+        var usable = dataDir is not null && DataFolder.TryPrepare(dataDir, out problem);
+        // A name that is no folder at all still needs somewhere for this session's files: a temporary
+        // folder of its own, gone at the end, so nothing lands in the working folder or the real one.
+        if (dataDir is null)
+        {
+            try { sessionFolder = Directory.CreateTempSubdirectory("brassmoor-session-").FullName; }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        Application.PersistentDataPath = dataDir ?? sessionFolder ?? Path.GetTempPath();
+        if (usable)
+        {
+            logFile = Debug.AddFile(Path.Combine(dataDir!, LogFileName));
+            RasterCacheGuard.Sweep(SpriteLoader.CacheFolder);
+        }
+        else
+        {
+            // One line says it all; the log file, the raster cache and the store then stay quiet.
+            Debug.LogError($"cannot write to the data folder '{start.DataDirectory}' ({problem}); playing on in memory, progress will not be saved");
+            logFile = NoFile.Instance;
+            SpriteLoader.UseDiskCache = false;
+        }
         if (start.ContentRoot is not null)
         {
             ContentFiles.Root = start.ContentRoot;
@@ -42,7 +62,9 @@ public sealed class GameApp : IDisposable
         }
 
         if (start.Audio is not null) Brassmoor.Engine.Audio.AudioMixer.Output = start.Audio;
-        PlayerPrefs.Store = PrefsStore.Open(start.DataDirectory);
+        PlayerPrefs.Store = usable ? PrefsStore.Open(dataDir!)
+            : dataDir is not null ? PrefsStore.OpenReadOnly(dataDir)
+            : PrefsStore.Unsaved();
         Loop = new EngineLoop(backend);
         Loop.FrameEnded += () => PlayerPrefs.Store.Commit();
 
@@ -51,6 +73,7 @@ public sealed class GameApp : IDisposable
         Loop.Drain += MainThreadQueue.DrainAll;
         Loop.Ticks += Container.Tick;
         LoadingScreenBuilder.CreatePersistent();
+        Brassmoor.Game.UI.SaveNotice.CreatePersistent();
 
         Couples.TransferChoosenData.Reset();
         Brassmoor.Game.Wardrobe.GameDressUp.PendingDress = start.DressCouple;
@@ -70,7 +93,16 @@ public sealed class GameApp : IDisposable
 
     public void RunFrame() => Loop.RunFrame();
 
-    /// <summary>Commits the store and closes it; what was set is never lost on a normal close.</summary>
+    private sealed class NoFile : IDisposable
+    {
+        public static readonly NoFile Instance = new();
+
+        public void Dispose()
+        {
+        }
+    }
+
+    /// <summary>Commits the store and closes it (waiting, bounded, for the writer); what was set is never lost on a normal close.</summary>
     public void Dispose()
     {
         if (disposed) return;
@@ -85,6 +117,11 @@ public sealed class GameApp : IDisposable
         {
             PlayerPrefs.Store = PrefsStore.InMemory();
             logFile.Dispose();
+            if (sessionFolder is not null)
+            {
+                try { Directory.Delete(sessionFolder, recursive: true); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
         }
     }
 }

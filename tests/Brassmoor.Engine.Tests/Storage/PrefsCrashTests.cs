@@ -32,6 +32,13 @@ public sealed class PrefsCrashTests : IDisposable
                 Assert.Equal(f, store.GetInt("probe.f" + f));
             for (var i = 0; i < ProbeBlobs; i++)
                 Assert.StartsWith(frame + ":", store.GetString("probe.blob" + i));
+
+            // The log a kill left is folded into the file by the next clean open and close, so it
+            // does not grow from one killed run to the next.
+            store.Dispose();
+            var wal = new FileInfo(folder.PrefsFile + "-wal");
+            var walBytes = wal.Exists ? wal.Length : 0;
+            Assert.True(walBytes == 0, $"the log holds {walBytes} bytes after a clean close");
         }
     }
 

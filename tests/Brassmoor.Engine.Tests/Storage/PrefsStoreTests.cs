@@ -5,6 +5,8 @@ namespace Brassmoor.Engine.Tests.Storage;
 
 public sealed class PrefsStoreTests : IDisposable
 {
+    private static readonly TimeSpan Wait = TimeSpan.FromSeconds(10);
+
     private readonly TempFolder folder = new();
     private readonly List<string> errors = [];
 
@@ -69,7 +71,7 @@ public sealed class PrefsStoreTests : IDisposable
         writer.SetInt("gold", 10);
         writer.SetString("name", "Ada");
         writer.SetInt("kept", 1);
-        writer.Commit();
+        Assert.True(writer.Flush(Wait));
         Assert.False(writer.HasPendingWrites);
 
         writer.SetInt("gold", 20);
@@ -85,7 +87,7 @@ public sealed class PrefsStoreTests : IDisposable
             Assert.False(afterCrash.HasKey("late"));
         }
 
-        writer.Commit();
+        Assert.True(writer.Flush(Wait));
         using (var afterCommit = PrefsStore.Open(folder.Path))
         {
             Assert.Equal(20, afterCommit.GetInt("gold"));
@@ -127,8 +129,8 @@ public sealed class PrefsStoreTests : IDisposable
         store.SetFloat("rate", 2f);
         store.SetFloat("rate", float.NaN);
         store.SetInt("after", 1);
-        store.Commit();
 
+        Assert.True(store.Flush(Wait));
         Assert.False(store.HasPendingWrites);
         Assert.Equal(2f, store.GetFloat("rate"));
         Assert.Single(errors);
@@ -223,18 +225,19 @@ public sealed class PrefsStoreTests : IDisposable
     {
         using var store = PrefsStore.Open(folder.Path);
         store.SetInt("gold", 1);
-        store.Commit();
+        Assert.True(store.Flush(Wait));
 
         using (var other = OpenRaw())
         {
-            // Another writer holds the lock, so the store's commit cannot go through.
+            // Another writer holds the lock, so the writer thread's commit cannot go through.
             using var blocking = other.BeginTransaction();
             store.SetInt("gold", 2);
-            store.Commit();
+            Assert.False(store.Flush(TimeSpan.FromSeconds(2.5)));
 
             Assert.True(store.HasPendingWrites);
             Assert.Equal(2, store.GetInt("gold"));
             Assert.Single(errors);
+            Assert.False(store.CannotSave); // a lock is waited out, not reported to the player
         }
 
         store.Dispose();
@@ -256,6 +259,7 @@ public sealed class PrefsStoreTests : IDisposable
         Assert.Null(store.FilePath);
         Assert.Equal(3, store.GetInt("gold"));
         Assert.False(store.HasPendingWrites);
+        Assert.True(store.CannotSave);
     }
 
     private void MakeUnreadableStore(string damage)
