@@ -29,6 +29,7 @@ public sealed class BackgInEnumCity : Widget
     public Image Thumbnail = null!;
     public readonly List<Text> textPlaces = new();
     public Image pressureGauge = null!;
+    public Image GaugeFrame = null!;
     public SceneObject lockPlane = null!;
     public SceneObject? blockingPlane;
     public Reward reward = null!;
@@ -91,6 +92,7 @@ public sealed class BackgInEnumCity : Widget
         frame.RaycastTarget = false;
         frame.RectTransform.Stretch(EntryHeight * 1.3f + 48, 30, 220, 0);
         frame.RectTransform.AnchorMax = new(1, 0.42f);
+        GaugeFrame = frame;
         pressureGauge = UiFactory.Image("pressureGauge", frame.Transform, UiKit.BarFill, Color.White);
         pressureGauge.Type = ImageType.Filled;
         pressureGauge.FillMethod = FillMethod.Horizontal;
@@ -122,7 +124,7 @@ public sealed class BackgInEnumCity : Widget
         // When made: an open city has no lock; a closed one shows its name, its reward's city and its gauge.
         reward.Hide();
         SetNames();
-        if (BgOpen) lockPlane.SetActive(false);
+        if (BgOpen) OpenMyLock();
         else UpdatePressureGauge();
     }
 
@@ -155,7 +157,12 @@ public sealed class BackgInEnumCity : Widget
         Schedule(OpenSeconds, BlowUp);
     }
 
-    public void OpenMyLock() => lockPlane.SetActive(false);
+    /// <summary>The lock goes, and with it the gauge: an open city counts no plays.</summary>
+    public void OpenMyLock()
+    {
+        lockPlane.SetActive(false);
+        GaugeFrame.SceneObject.SetActive(false);
+    }
 
     /// <summary>The burst at the end of the opening: the lock goes, and a second later the city is stored open.</summary>
     public void BlowUp()
