@@ -26,23 +26,27 @@ public sealed class RosterPanel : Widget
     protected override void OnBuild()
     {
         RectTransform.Stretch();
+        // It fills the stage the screen's controls leave free; the controls stay in reach around it.
         Backdrop = Own<Image>();
-        Backdrop.Sprite = ProceduralTextures.VerticalGradient(Palette.Lilac, Palette.Blush, Palette.Butter);
-        Backdrop.Color = Color.White;
-        Sparkles.Add(Transform, 10, seed: 11);
+        Backdrop.Sprite = UiKit.Card;
+        Backdrop.Type = ImageType.Sliced;
+        Backdrop.BorderScale = 1f / UiKit.Oversample;
+        Backdrop.Color = Color.White.WithAlpha(0.55f);
+        Backdrop.RaycastTarget = false;
 
         var title = UiFactory.Label("RosterTitle", Transform, "", 76, Palette.Plum, TextStyle.Bold);
         title.ShadowColor = Palette.Cream;
         title.BestFit = true;
-        title.RectTransform.AnchorMin = new(0.1f, 0.8f);
-        title.RectTransform.AnchorMax = new(0.9f, 0.92f);
+        title.RectTransform.AnchorMin = new(0.05f, 0.84f);
+        title.RectTransform.AnchorMax = new(0.95f, 0.97f);
         title.RectTransform.SizeDelta = default;
         LocalizedText.Bind(title, "ui_title_couples");
 
         var view = UiFactory.Rect("scroll_couples", Transform);
         view.AnchorMin = new(0, 0.5f);
         view.AnchorMax = new(1, 0.5f);
-        view.SizeDelta = new(-240, PodiumView.Height + 40);
+        view.SizeDelta = new(-200, PodiumView.Height + 40);
+        view.SceneObject.AddComponent<ScaleToFit>().Margin = 40;
         view.SceneObject.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
         view.SceneObject.AddComponent<RectMask>();
         var group = view.SceneObject.AddComponent<CanvasGroup>();
@@ -82,7 +86,7 @@ public sealed class RosterPanel : Widget
         {
             arrow.RectTransform.AnchorMin = arrow.RectTransform.AnchorMax = new(x, 0.5f);
             arrow.RectTransform.Pivot = new(x, 0.5f);
-            arrow.RectTransform.SizeDelta = new(110, 110);
+            arrow.RectTransform.SizeDelta = new(96, 96);
         }
     }
 }

@@ -135,8 +135,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         layout.Title = title;
         layout.Corner = SettingsCorner.Create(screen, root);
 
-        // The roster covers the screen between dressings; its windows cover everything.
-        var rosterPanel = Widget.Create<RosterPanel>("PanelDollSelection", root);
+        // The roster stands on the stage between dressings; its windows cover everything.
+        var rosterPanel = Widget.Create<RosterPanel>("PanelDollSelection", layout.Stage);
         rosterPanel.SceneObject.SetActive(false);
         game.panelDollSelection = rosterPanel.SceneObject;
         game.scrollRectDoll = rosterPanel.Scroll;
@@ -211,7 +211,7 @@ public sealed class GameDressUpScene : ISceneBuilder
         layout.DollButtons = dolls;
 
         var scenes = Widget.Create<ButtonColumn>("SceneButtons", screen);
-        scenes.Add("BtnChooseDoll", UiKit.Picture("home.svg", 128), () => game.ChangeScene(nameof(SceneId.ChooseDoll)), "ui_btn_new_couple");
+        scenes.Add("BtnChooseDoll", UiKit.Picture("home.svg", 128), () => OpenDoll.Instance?.BtnPlusCouple(), "ui_btn_new_couple");
         scenes.Add("BtnComposition", UiKit.Picture("picture-frame.svg", 128), game.OpenCompositionScene, "ui_btn_pictures");
         scenes.Add("BtnGiftRoom", UiKit.Picture("gift.svg", 128), game.OpenGiftRoomScene, "ui_btn_gift_room");
         scenes.Add("BtnPetsTower", UiKit.Picture("paw.svg", 128), game.OpenPetTowerScene, "ui_btn_pets_tower");
