@@ -81,9 +81,9 @@ public sealed class RosterTests : IDisposable
     {
         Open(2);
         game!.Backend.ManualClock.FrameStep = 0.25;
-        var podium = PodiumManager.instance!.podiums[1];
+        var podium = PodiumManager.instance!.podiums[0];
         var pointer = game.Backend.Pointer;
-        pointer.Position = SceneDump.CentreOf("Podium1")!.Value;
+        pointer.Position = SceneDump.CentreOf("Podium0")!.Value;
         pointer.Down = true;
         game.Frames(2); // held exactly 0.5 s: the press lands in the first of these frames
         Assert.False(podium.Delete.SceneObject.ActiveSelf);
@@ -107,7 +107,7 @@ public sealed class RosterTests : IDisposable
         pointer.Down = false;
         game.Frames(1);
         Assert.True(PodiumCityListShown());
-        Assert.Equal(2, GameDressUp.Live!.current_couple_id);
+        Assert.Equal(1, GameDressUp.Live!.current_couple_id);
     }
 
     private static bool PodiumCityListShown() => SceneManager.FindByName("panel_enum_cityes", true)!.ActiveInHierarchy;
