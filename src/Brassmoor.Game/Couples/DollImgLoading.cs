@@ -89,7 +89,8 @@ public sealed class DollImgLoading : Component
     private void Release()
     {
         if (imagePrg?.Sprite is not { } sprite) return;
-        Destroy(sprite.Texture);
+        // The GPU copy goes at once; the pixels go with the last reference.
+        sprite.Texture.Release();
         Destroy(sprite);
         imagePrg.Sprite = null;
         imagePrg.SceneObject.SetActive(false);
