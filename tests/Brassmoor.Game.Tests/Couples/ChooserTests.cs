@@ -170,6 +170,36 @@ public sealed class ChooserTests : IDisposable
         Assert.True(game.RunUntil(() => game.Scene == nameof(SceneId.GameDressUp), 10));
     }
 
+    [Fact]
+    public void A_stale_choice_without_new_couple_pressed_makes_no_couple()
+    {
+        var transfer = TransferChoosenData.Inst;
+        transfer.idGirl = 2;
+        transfer.selectDoll = Brassmoor.Game.Wardrobe.Catalogue.Shared.Couples[2];
+        transfer.selectBG = Brassmoor.Game.Wardrobe.Catalogue.Shared.Cities[0];
+        Prefs.new_couple_pressed = 0;
+        SceneManager.LoadScene(nameof(SceneId.GameDressUp));
+        Assert.True(game.RunUntil(() => GameDressUp.Live is not null, 10));
+        game.Frames(5);
+        Assert.Empty(SaveManager.GetSavesIndexes());
+        Assert.Null(GameDressUp.Live!.doll_1);
+    }
+
+    [Fact]
+    public void Plus_then_back_leaves_save_count_as_it_was()
+    {
+        chooser.BtnBack();
+        Assert.True(game.RunUntil(() => OpenDoll.Instance is not null && game.Scene == nameof(SceneId.GameDressUp), 10));
+        game.Frames(3);
+        var before = PlayerPrefs.GetInt(PrefKeys.SaveCount, 0);
+        OpenDoll.Instance!.BtnPlusCouple();
+        Assert.Equal(1, Prefs.new_couple_pressed);
+        Assert.True(game.RunUntil(() => game.Scene == nameof(SceneId.ChooseDoll) && ScrollDollPanel.Instance is not null, 10));
+        game.Frames(2);
+        ScrollDollPanel.Instance!.BtnBack();
+        Assert.Equal(before, PlayerPrefs.GetInt(PrefKeys.SaveCount, 0));
+    }
+
     [Theory]
     [InlineData(0, "10")]
     [InlineData(9, "1")]
