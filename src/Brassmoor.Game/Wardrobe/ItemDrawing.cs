@@ -31,7 +31,7 @@ public static class ItemDrawing
     {
         var camera = Camera.Main;
         if (camera is null || camera.OrthographicSize <= 0) return SpriteLoader.DefaultPixelSize;
-        var pixelsPerUnit = camera.TargetHeight / (2f * camera.OrthographicSize);
+        var pixelsPerUnit = camera.PixelsPerUnit; // as the camera's focus frames the view
         return frameHeight / UnitsPerWorldUnit * pixelsPerUnit * MathF.Abs(at.LossyScale.Y);
     }
 
