@@ -78,6 +78,11 @@ public sealed class GameDressUpScene : ISceneBuilder
         var game = controllerObject.AddComponent<GameDressUp>();
         game.cam = cam;
         game.touchScreen = touch;
+        // A wide city slides under the camera at the resting view.
+        var landscape = camObject.AddComponent<ScrollLandScapeBack>();
+        landscape.touchScreen = touch;
+        landscape.cam = cam;
+        landscape.Edges = () => cityBackground.picture is { Sprite: not null, Enabled: true } p ? (p.Bounds.Min.X, p.Bounds.Max.X) : null;
         game.coupleParent = couplePlace.Transform;
         game.cityBackground = cityBackground;
         game.itemGroupsLists = catalogue.GroupLists.Cast<EquippableItemGroupList?>().ToArray();
