@@ -18,7 +18,7 @@ public sealed class ScrollLandScapeBack : Component
     public TouchScreen? touchScreen;
     public Camera? cam;
     /// <summary>Divides the drag speed.</summary>
-    public float speed = 0.5f;
+    public float speed = 20f;
     /// <summary>The city's edges in world x; the boards are these less half the view.</summary>
     public Func<(float Left, float Right)?>? Edges;
     public float nowPoint;
