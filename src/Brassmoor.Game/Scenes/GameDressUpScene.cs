@@ -218,7 +218,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         var scenes = Widget.Create<ButtonColumn>("SceneButtons", screen);
         scenes.Add("BtnChooseDoll", UiKit.Picture("home.svg", 128), () => OpenDoll.Instance?.BtnPlusCouple(), "ui_btn_new_couple");
         scenes.Add("BtnComposition", UiKit.Picture("picture-frame.svg", 128), game.OpenCompositionScene, "ui_btn_pictures");
-        scenes.Add("BtnGiftRoom", UiKit.Picture("gift.svg", 128), game.OpenGiftRoomScene, "ui_btn_gift_room");
+        var giftRoom = scenes.Add("BtnGiftRoom", UiKit.Picture("gift.svg", 128), game.OpenGiftRoomScene, "ui_btn_gift_room");
+        NewRewardsMarker.Add(giftRoom.RectTransform);
         scenes.Add("BtnPetsTower", UiKit.Picture("paw.svg", 128), game.OpenPetTowerScene, "ui_btn_pets_tower");
         // Until the rating lands, the rate button ends the dressing as a rating does.
         var rate = scenes.Add("BtnRate", UiKit.Picture("star-filled.svg", 128), game.BtnEndOfRate);

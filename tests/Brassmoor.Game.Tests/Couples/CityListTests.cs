@@ -77,4 +77,30 @@ public sealed class CityListTests : IDisposable
         Assert.True(SaveManager.GetBgSave(0));
         Assert.True(SaveManager.GetNewAchiveExist(0));
     }
+
+    [Fact]
+    public void The_gift_room_celebrates_two_new_rewards_once_then_shows_them_at_rest()
+    {
+        foreach (var i in new[] { 1, 2 })
+        {
+            SaveManager.SaveIndexBg(i);
+            SaveManager.SetNewAchiveExist(i);
+        }
+        var panel = new Brassmoor.Engine.Scenes.SceneObject("Panel_BG_Rewards").AddComponent<Panel_BG_Rewards>();
+        panel.rewards.AddRange(new[] { 1, 2, 3 }.Select(i => new Panel_BG_Rewards.reward { index = i, screenPos = i / 4f }));
+        var marker = NewRewardsMarker.Add(Widget.Create<RoundButton>("BtnGiftRoom", canvas.Transform).RectTransform);
+        Assert.True(marker.Star!.SceneObject.ActiveSelf);
+
+        panel.RewardAlreadyOpen();
+        Assert.Equal([true, true, false], panel.rewards.Select(r => r.GetReaward));
+        Assert.Equal([false, false, false], panel.rewards.Select(r => r.ShowReward));
+        Assert.Empty(SaveManager.LoadIntList(PrefKeys.NewAchives));
+        marker.Refresh();
+        Assert.False(marker.Star.SceneObject.ActiveSelf);
+
+        foreach (var r in panel.rewards) r.GetReaward = false;
+        panel.RewardAlreadyOpen();
+        Assert.Equal([false, false, false], panel.rewards.Select(r => r.GetReaward));
+        Assert.Equal([true, true, false], panel.rewards.Select(r => r.ShowReward));
+    }
 }
