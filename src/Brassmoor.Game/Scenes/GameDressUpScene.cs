@@ -154,6 +154,17 @@ public sealed class GameDressUpScene : ISceneBuilder
         roster.Bind(rosterPanel, cityList, lockPanel, deleteDialog);
         game.panelEnumCity = cityList.SceneObject;
 
+        // The city intro's flight path and its skip button.
+        var cinema = new SceneObject("chinemaCam").AddComponent<Camera>();
+        cinema.Enabled = false;
+        cityBackground.chinemaCam = cinema;
+        var skip = RoundButton.Create("BtnSkipIntro", root, UiKit.Picture("arrow-right.svg", 128), () => cityBackground.SkipIntro());
+        skip.RectTransform.AnchorMin = skip.RectTransform.AnchorMax = new(0.5f, 0.5f);
+        skip.RectTransform.Pivot = new(0.5f, 0.5f);
+        skip.RectTransform.SizeDelta = new(170, 170);
+        skip.SceneObject.SetActive(false);
+        cityBackground.skipButton = skip.SceneObject;
+
         // The picture camera sees the couple and its city on an opaque sky, square.
         var pictureCam = new SceneObject("PictureCamera");
         pictureCam.Transform.Position = RestingView - new Vector3(0, 0.3f, 0);

@@ -269,7 +269,11 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     {
         if (pictureCamera is null) return;
         CashImageDoll.saveFileName = DollImgLoading.CreateCoupleImagePath(id);
+        // The couple may be away in a city intro; the picture shows it all the same.
+        var away = doll_1 && !doll_1!.SceneObject.ActiveSelf;
+        if (away) doll_1!.SceneObject.SetActive(true);
         pictureCamera.Cash(true);
+        if (away) doll_1!.SceneObject.SetActive(false);
     }
 
     /// <summary>Wears or takes off one item; a costume through its items.</summary>
@@ -542,7 +546,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     public const float FrameUnit = 0.01f;
 
     /// <summary>Half a girl's frame (1400 units) in world units: her middle above the ground line.</summary>
-    private const float CoupleMiddleAboveGround = 7f;
+    public const float CoupleMiddleAboveGround = 7f;
 
     int IDollScreen.CoupleId => current_couple_id;
 
@@ -778,6 +782,8 @@ public sealed class GameDressUp : Core.Game, IDollScreen
             return;
         }
         var template = couples[templateNumber];
+        // A dressing asked for by option opens with the couple in view: no city intro.
+        if (cityBackground) cityBackground!.noIntro = true;
         current_couple_id = EnterCouple(template, itemGroupsLists);
         if (OpenDoll.Instance is { } roster) roster.select_bg = 0;
         selectedBgIndex = 0;
