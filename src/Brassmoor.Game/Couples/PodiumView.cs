@@ -1,4 +1,5 @@
 using Brassmoor.Engine.Rendering;
+using Brassmoor.Engine.Tweens;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.UI;
 
@@ -24,6 +25,11 @@ public sealed class PodiumView : Widget
     public ButtonCouples CoupleButton = null!;
     public Button Button = null!;
     public RoundButton Delete = null!;
+    /// <summary>The delete hint: a finger that shows a long press offers the trash.</summary>
+    public Image finger_trash = null!;
+
+    /// <summary>How long the delete hint shows.</summary>
+    public const float HintSeconds = 4f;
 
     public event Action<PodiumView>? Pressed;
     public event Action<PodiumView>? DeletePressed;
@@ -71,6 +77,32 @@ public sealed class PodiumView : Widget
         Delete.SceneObject.SetActive(false);
         CoupleButton.delete_btn = Delete.SceneObject;
         Data.button_delete = Delete.SceneObject;
+
+        finger_trash = UiFactory.Image("finger_trash", Frame.Transform, UiKit.Picture("hint-finger.svg", 128), Color.White);
+        finger_trash.PreserveAspect = true;
+        finger_trash.RaycastTarget = false;
+        finger_trash.RectTransform.AnchorMin = finger_trash.RectTransform.AnchorMax = new(0.5f, 0.45f);
+        finger_trash.RectTransform.Pivot = new(0.3f, 0.9f);
+        finger_trash.RectTransform.SizeDelta = new(170, 170);
+        finger_trash.SceneObject.SetActive(false);
+    }
+
+    /// <summary>
+    /// Every podium after the first shows the delete hint while it was never shown: a finger pressing
+    /// on the picture and the trash over its corner, for four seconds, after which it is marked shown.
+    /// </summary>
+    protected override void Start()
+    {
+        if (Data.id <= 0 || Brassmoor.Engine.Storage.PlayerPrefs.GetInt(Core.PrefKeys.FingerTrash, 0) != 0) return;
+        finger_trash.SceneObject.SetActive(true);
+        Delete.SceneObject.SetActive(true);
+        finger_trash.Transform.ShakeScale(HintSeconds, 0.12f, 4, 0, false);
+        Schedule(HintSeconds, () =>
+        {
+            finger_trash.SceneObject.SetActive(false);
+            if (!CoupleButton.activeDelete_btn) Delete.SceneObject.SetActive(false);
+            Brassmoor.Engine.Storage.PlayerPrefs.SetInt(Core.PrefKeys.FingerTrash, 1);
+        });
     }
 }
 
