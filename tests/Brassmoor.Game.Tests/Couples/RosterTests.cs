@@ -70,6 +70,19 @@ public sealed class RosterTests : IDisposable
     }
 
     [Fact]
+    public void The_delete_hint_shows_on_every_podium_after_the_first_once_and_never_again()
+    {
+        var strip = Open(3);
+        Assert.Equal([false, true, true], strip.podiums.Select(p => p.finger_trash.SceneObject.ActiveSelf));
+        game!.Seconds(PodiumView.HintSeconds + 0.2);
+        Assert.All(strip.podiums, p => Assert.False(p.finger_trash.SceneObject.ActiveSelf || p.Delete.SceneObject.ActiveSelf));
+        Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.FingerTrash, 0));
+        strip.LoadPodiums();
+        game.Frames(2);
+        Assert.All(strip.podiums, p => Assert.False(p.finger_trash.SceneObject.ActiveSelf));
+    }
+
+    [Fact]
     public void An_unknown_current_couple_focuses_the_first_podium()
     {
         var strip = Open(3);
