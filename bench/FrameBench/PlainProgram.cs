@@ -4,8 +4,8 @@ using System.Runtime.InteropServices;
 using Brassmoor.Engine.Assets.Fonts;
 using Brassmoor.Engine.Rendering;
 using Raylib_cs;
-using RL = Raylib_cs.Raylib;
 using EngineColor = Brassmoor.Engine.Rendering.Color;
+using RL = Raylib_cs.Raylib;
 
 namespace FrameBench;
 

@@ -1,56 +1,133 @@
-// Start-up benchmark: boots the game in the real window on a fresh data folder, without vsync, and
-// prints how long each frame took while the start-up bar filled and afterwards.
+// Start-up benchmark: process start → first frame shown, for the game and for a hello window
+// (bench/HelloWindow) built the same way, taking turns over several rounds in one run. Each process
+// prints the monotonic clock's tick when its first frame was shown; the bench notes the tick just
+// before it starts the process. The last line is "first frame ratio: R" (the game's median over the
+// hello window's).
+//
+//   --rounds N    rounds of one start each (default 5)
+//   --r2r         publish both as ReadyToRun executables first (default: the Release build, as built)
 using System.Diagnostics;
-using Brassmoor.Engine.Logging;
-using Debug = Brassmoor.Engine.Logging.Debug;
-using Brassmoor.Engine.Raylib;
-using Brassmoor.Engine.Scenes;
-using Brassmoor.Game.Core;
+using System.Globalization;
 
-var seconds = args.Length > 0 && double.TryParse(args[0], System.Globalization.CultureInfo.InvariantCulture, out var s) ? s : 5.0;
-var data = Path.Combine(Path.GetTempPath(), "brassmoor-bench-" + Guid.NewGuid().ToString("N")[..8]);
-Debug.ConsoleEnabled = false;
-
-if (!RaylibBackend.TryCreate(new RaylibWindowOptions { Width = 540, Height = 960, VSync = false }, out var backend, out var error))
+var rounds = 5;
+var readyToRun = false;
+for (var i = 0; i < args.Length; i++)
 {
-    Console.Error.WriteLine(error);
-    return 3;
-}
-
-var boot = Stopwatch.StartNew();
-var preload = new List<double>();
-var after = new List<double>();
-double firstSceneAt = 0;
-using (backend)
-{
-    using var game = GameApp.Start(backend!, new GameStart(data));
-    var bootMs = boot.Elapsed.TotalMilliseconds;
-    var frame = new Stopwatch();
-    var clock = Stopwatch.StartNew();
-    while (clock.Elapsed.TotalSeconds < seconds && !backend!.ShouldClose)
+    switch (args[i])
     {
-        var inPreload = SceneManager.ActiveScene.Name == "Preload";
-        frame.Restart();
-        game.RunFrame();
-        var ms = frame.Elapsed.TotalMilliseconds;
-        (inPreload ? preload : after).Add(ms);
-        if (inPreload && SceneManager.ActiveScene.Name != "Preload") firstSceneAt = clock.Elapsed.TotalSeconds;
+        case "--rounds" when i + 1 < args.Length: rounds = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
+        case "--r2r": readyToRun = true; break;
+        default:
+            Console.Error.WriteLine($"unknown option {args[i]}; try --rounds N, --r2r");
+            return 2;
     }
-    Console.WriteLine($"boot (store, scenes, services): {bootMs:0.0} ms");
 }
-Directory.Delete(data, true);
 
-static string Stats(List<double> f)
+var root = AppContext.BaseDirectory;
+while (!File.Exists(Path.Combine(root, "Brassmoor.slnx")))
+    root = Path.GetDirectoryName(root.TrimEnd('/')) ?? throw new InvalidOperationException("run from inside the repository");
+var work = Directory.CreateTempSubdirectory("brassmoor-startup-").FullName;
+
+try
 {
-    if (f.Count == 0) return "no frames";
-    var sorted = f.OrderBy(x => x).ToArray();
-    double P(double q) => sorted[Math.Min(sorted.Length - 1, (int)(q * sorted.Length))];
-    return $"{f.Count} frames, median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms, longest {sorted[^1]:0.00} ms";
+    string game, hello;
+    if (readyToRun)
+    {
+        Console.WriteLine("publishing ReadyToRun builds…");
+        Dotnet($"publish src/Brassmoor -c Release -r linux-x64 -p:PublishReadyToRun=true -o {work}/game");
+        Dotnet($"publish bench/HelloWindow -c Release -r linux-x64 -p:PublishReadyToRun=true -o {work}/hello");
+        (game, hello) = ($"{work}/game/Brassmoor", $"{work}/hello/HelloWindow");
+    }
+    else
+    {
+        Console.WriteLine("building (Release)…");
+        Dotnet("build src/Brassmoor -c Release");
+        Dotnet("build bench/HelloWindow -c Release");
+        (game, hello) = ($"{root}/src/Brassmoor/bin/Release/net10.0/linux-x64/Brassmoor", $"{root}/bench/HelloWindow/bin/Release/net10.0/linux-x64/HelloWindow");
+    }
+
+    // One start of each, not counted: the first start of a fresh build also fills the disk cache.
+    FirstFrame(game, GameArgs());
+    FirstFrame(hello, "");
+
+    var gameMs = new List<double>();
+    var helloMs = new List<double>();
+    for (var r = 0; r < rounds; r++)
+    {
+        // Taking turns, the order swapped each round, so neither always runs on a warmer machine.
+        double g, h;
+        if (r % 2 == 0)
+        {
+            g = FirstFrame(game, GameArgs());
+            h = FirstFrame(hello, "");
+        }
+        else
+        {
+            h = FirstFrame(hello, "");
+            g = FirstFrame(game, GameArgs());
+        }
+        gameMs.Add(g);
+        helloMs.Add(h);
+        Console.WriteLine($"round {r + 1}: game {g:0} ms, hello window {h:0} ms");
+    }
+
+    Console.WriteLine($"build: {(readyToRun ? "ReadyToRun publish" : "Release build")}");
+    Console.WriteLine($"game, process start to first frame: {Stats(gameMs)}");
+    Console.WriteLine($"hello window, process start to first frame: {Stats(helloMs)}");
+    Console.WriteLine($"first frame ratio: {Median(gameMs) / Median(helloMs):0.00}");
+    return 0;
+}
+finally
+{
+    Directory.Delete(work, true);
 }
 
-Console.WriteLine($"start-up bar: {Stats(preload)}");
-Console.WriteLine($"first scene shown after {firstSceneAt:0.00} s");
-Console.WriteLine($"after: {Stats(after)}");
-Console.WriteLine($"longest frame while the bar filled: {(preload.Count == 0 ? 0 : preload.Max()):0.00} ms (frame {preload.IndexOf(preload.Max()) + 1})");
-Console.WriteLine($"longest frame after the first while the bar filled: {(preload.Count < 2 ? 0 : preload.Skip(1).Max()):0.00} ms (frame {preload.Skip(1).ToList().IndexOf(preload.Skip(1).Max()) + 2})");
-return 0;
+string GameArgs() => $"--data-dir {Directory.CreateDirectory(Path.Combine(work, "data-" + Guid.NewGuid().ToString("N")[..8])).FullName} --window 540x960 --no-vsync --first-frame";
+
+void Dotnet(string arguments)
+{
+    using var p = Process.Start(new ProcessStartInfo("dotnet", arguments + " -nologo -v quiet") { WorkingDirectory = root, RedirectStandardOutput = true })!;
+    p.StandardOutput.ReadToEnd();
+    p.WaitForExit();
+    if (p.ExitCode != 0) throw new InvalidOperationException($"dotnet {arguments} failed");
+}
+
+// Milliseconds from just before the process starts to the tick it prints for its first frame. A start
+// that shows no frame (the display refused a connection) is tried again, and said.
+double FirstFrame(string exe, string arguments)
+{
+    for (var attempt = 1; ; attempt++)
+    {
+        var (ms, error) = StartOnce(exe, arguments);
+        if (ms is { } shown) return shown;
+        if (attempt == 3) throw new InvalidOperationException($"{Path.GetFileName(exe)} showed no frame: {error}");
+        Console.WriteLine($"  {Path.GetFileName(exe)} showed no frame ({error}); starting it again");
+    }
+}
+
+(double? Ms, string Error) StartOnce(string exe, string arguments)
+{
+    var info = new ProcessStartInfo(exe, arguments) { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = work };
+    var started = Stopwatch.GetTimestamp();
+    using var p = Process.Start(info)!;
+    var lastError = "";
+    p.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) lastError = e.Data; };
+    p.BeginErrorReadLine();
+    long? shown = null;
+    while (p.StandardOutput.ReadLine() is { } line)
+    {
+        if (line.StartsWith("first frame: ", StringComparison.Ordinal)) shown = long.Parse(line["first frame: ".Length..], CultureInfo.InvariantCulture);
+    }
+    if (!p.WaitForExit(60_000)) p.Kill(entireProcessTree: true);
+    p.WaitForExit();
+    if (shown is null) return (null, $"exit code {p.ExitCode}: {lastError}");
+    return ((shown.Value - started) * 1000.0 / Stopwatch.Frequency, "");
+}
+
+static double Median(List<double> v)
+{
+    var s = v.OrderBy(x => x).ToArray();
+    return s.Length % 2 == 1 ? s[s.Length / 2] : (s[s.Length / 2 - 1] + s[s.Length / 2]) / 2;
+}
+
+static string Stats(List<double> v) => $"median {Median(v):0} ms (fastest {v.Min():0}, slowest {v.Max():0})";

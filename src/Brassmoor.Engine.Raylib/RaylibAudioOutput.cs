@@ -1,7 +1,7 @@
-using Stopwatch = System.Diagnostics.Stopwatch;
 using Brassmoor.Engine.Audio;
 using Brassmoor.Engine.Logging;
 using Raylib_cs;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Brassmoor.Engine.Raylib;
 

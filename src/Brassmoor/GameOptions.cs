@@ -16,6 +16,7 @@ public sealed class GameOptions
     public string? Log { get; private set; }
     public string? ContentServer { get; private set; }
     public bool NoVsync { get; private set; }
+    public bool FirstFrame { get; private set; }
     public bool Help { get; private set; }
 
     public const string HelpText = """
@@ -39,6 +40,8 @@ public sealed class GameOptions
           --log FILE            also write the log to FILE (the data folder's log is always written)
           --content-server URL  base address of the content server for packs, ad priority and bundles
           --no-vsync            draw as fast as possible (benchmarks)
+          --first-frame         print "first frame: T" (the monotonic clock's tick when the first frame
+                                was shown) and quit (StartupBench)
           --help                this text
         """;
 
@@ -71,6 +74,7 @@ public sealed class GameOptions
                     case "--log": o.Log = Value(); break;
                     case "--content-server": o.ContentServer = ParseUrl(Value()); break;
                     case "--no-vsync": o.NoVsync = true; break;
+                    case "--first-frame": o.FirstFrame = true; break;
                     case "--help" or "-h": o.Help = true; break;
                     default: throw new ArgumentException($"unknown option {a}");
                 }

@@ -52,6 +52,9 @@ if (heldElsewhere)
 }
 using var extraLog = OpenExtraLog(options.Log);
 
+// Native libraries load and first calls compile on a worker while the window opens.
+_ = Brassmoor.Engine.Hosting.WarmUp.Start(AppConfigProvider.WarmUp);
+
 IBackend backend;
 if (options.Headless)
 {
@@ -96,6 +99,15 @@ using (backend)
         {
             host.Play(options.Script);
         }
+    }
+
+    if (options.FirstFrame)
+    {
+        game.Loop.FrameEnded += () =>
+        {
+            Console.WriteLine($"first frame: {System.Diagnostics.Stopwatch.GetTimestamp()}");
+            Application.Quit();
+        };
     }
 
     game.Loop.Run(() => options.QuitAfter is not { } s || Time.UnscaledTime < s);

@@ -42,7 +42,8 @@ public sealed class StoreLock : IDisposable
             {
                 released.TrySetResult();
             }
-        }) { IsBackground = true, Name = "store lock" };
+        })
+        { IsBackground = true, Name = "store lock" };
         thread.Start();
         taken.Wait();
         if (failure is not null) throw new InvalidOperationException("the store could not be locked: " + failure.Message, failure);

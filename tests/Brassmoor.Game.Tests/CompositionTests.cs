@@ -147,7 +147,7 @@ public sealed class CompositionTests : IDisposable
         game.Frames(10);
 
         Assert.Equal("GameDressUp", SceneManager.ActiveScene.Name);
-        Assert.Empty(log.Lines.Where(l => l.Level >= LogLevel.Warning));
+        Assert.DoesNotContain(log.Lines, l => l.Level >= LogLevel.Warning);
     }
 
     [Fact]

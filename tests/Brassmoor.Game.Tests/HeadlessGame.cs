@@ -14,7 +14,7 @@ public sealed class HeadlessGame : IDisposable
         Backend = new HeadlessBackend();
         EngineRuntime.Reset(Backend.ManualClock);
         PlayerPrefs.Store = PrefsStore.InMemory();
-        PackStorage.Reset();
+        Brassmoor.Game.Core.GameStatics.Reset();
         Loop = new EngineLoop(Backend);
     }
 

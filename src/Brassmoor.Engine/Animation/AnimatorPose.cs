@@ -102,21 +102,21 @@ internal sealed class AnimatorPose
                 ((Transform)target).LocalScale = new Vector3(v.X, v.Y, v.Z);
                 break;
             case AnimatedProperty.RotationZ:
-            {
-                var t = (Transform)target;
-                t.LocalEulerAngles = t.LocalEulerAngles with { Z = v.X };
-                break;
-            }
+                {
+                    var t = (Transform)target;
+                    t.LocalEulerAngles = t.LocalEulerAngles with { Z = v.X };
+                    break;
+                }
             case AnimatedProperty.LocalEuler:
                 ((Transform)target).LocalEulerAngles = new Vector3(v.X, v.Y, v.Z);
                 break;
             case AnimatedProperty.Color:
-            {
-                var color = new Color(v.X, v.Y, v.Z, v.W);
-                if (target is Graphic g) g.Color = color;
-                else ((IColorTarget)target).Color = color;
-                break;
-            }
+                {
+                    var color = new Color(v.X, v.Y, v.Z, v.W);
+                    if (target is Graphic g) g.Color = color;
+                    else ((IColorTarget)target).Color = color;
+                    break;
+                }
             case AnimatedProperty.Alpha:
                 switch (target)
                 {

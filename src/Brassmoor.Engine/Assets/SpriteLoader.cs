@@ -109,7 +109,13 @@ public static class SpriteLoader
         {
             if (Bitmaps.TryGetValue(file, out var known) && known) { done(known); return; }
             Task.Run(() => PngFile.Decode(File.ReadAllBytes(file), out var w, out var h) is { } px ? new Texture(w, h, px) : null)
-                .ContinueWith(t => MainThreadDispatch.Post(() => done(t.Result is { } tex ? StoreBitmap(file, tex) : null)));
+                .ContinueWith(t => MainThreadDispatch.Post(() =>
+                {
+                    // A file that cannot be read or decoded still answers, with no sprite.
+                    var tex = t.IsCompletedSuccessfully ? t.Result : null;
+                    if (tex is null) Debug.LogError($"Picture '{file}' could not be read: {t.Exception?.InnerException?.Message ?? "not a PNG"}");
+                    done(tex is null ? null : StoreBitmap(file, tex));
+                }));
             return;
         }
         if (Arts.TryGetValue(file, out var art) && art.RasterAt(bucket) is { } ready)

@@ -3,21 +3,27 @@ using Brassmoor.Engine.Scenes;
 namespace Brassmoor.Engine.Audio;
 
 /// <summary>
-/// Decoded sound: float samples with the channels interleaved, at the clip's own rate. The mixer
-/// resamples it to the output rate while playing.
+/// Sound at the clip's own rate, the channels interleaved: decoded float samples, or (long music) the
+/// compressed file, which each voice decodes as it plays. The mixer resamples it to the output rate.
 /// </summary>
 public sealed class AudioClip : EngineObject
 {
     private readonly float[] data;
 
-    private AudioClip(string name, int frames, int channels, int frequency, float[] data)
+    private AudioClip(string name, int frames, int channels, int frequency, float[] data, StreamedAudio? streamed = null)
     {
         Name = name;
         Samples = frames;
         Channels = channels;
         Frequency = frequency;
         this.data = data;
+        Streamed = streamed;
     }
+
+    /// <summary>Decoded while it plays rather than held decoded.</summary>
+    public bool IsStreamed => Streamed is not null;
+
+    internal StreamedAudio? Streamed { get; }
 
     public override string Name { get; set; }
 
@@ -47,13 +53,21 @@ public sealed class AudioClip : EngineObject
     internal static AudioClip FromInterleaved(string name, int channels, int frequency, float[] interleaved) =>
         new(name, interleaved.Length / channels, channels, frequency, interleaved);
 
+    internal static AudioClip FromStream(string name, StreamedAudio audio) =>
+        new(name, audio.Frames, audio.Channels, audio.Frequency, Array.Empty<float>(), audio);
+
     /// <summary>
     /// Copies samples into the buffer, starting at the given frame; the buffer's length decides how
     /// many values are read (frames × channels). Past the end the copy wraps to the clip's start.
     /// </summary>
     public bool GetData(float[] buffer, int offsetSamples)
     {
-        if (buffer is null || data.Length == 0 || offsetSamples < 0 || offsetSamples > Samples) return false;
+        if (buffer is null || Samples == 0 || offsetSamples < 0 || offsetSamples > Samples) return false;
+        if (Streamed is { } streamed)
+        {
+            streamed.Read(buffer, offsetSamples == Samples ? 0 : offsetSamples); // decoded here, for this call only
+            return true;
+        }
         var start = (long)offsetSamples * Channels;
         var copied = 0;
         while (copied < buffer.Length)
@@ -70,7 +84,7 @@ public sealed class AudioClip : EngineObject
     /// <summary>Writes samples (interleaved) into the clip from the given frame on.</summary>
     public bool SetData(float[] buffer, int offsetSamples)
     {
-        if (buffer is null || offsetSamples < 0 || offsetSamples > Samples) return false;
+        if (buffer is null || Streamed is not null || offsetSamples < 0 || offsetSamples > Samples) return false;
         var start = (long)offsetSamples * Channels;
         var n = (int)Math.Min(buffer.Length, data.Length - start);
         Array.Copy(buffer, 0, data, start, n);

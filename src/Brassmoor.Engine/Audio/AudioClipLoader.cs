@@ -1,4 +1,5 @@
 using Brassmoor.Engine.Assets;
+using Brassmoor.Engine.Hosting;
 using Brassmoor.Engine.Logging;
 
 namespace Brassmoor.Engine.Audio;
@@ -12,12 +13,18 @@ public static class AudioClipLoader
     /// <summary>Extensions tried, in order, for a resource path without one.</summary>
     public static readonly string[] Extensions = { ".ogg", ".wav" };
 
+    /// <summary>Ogg clips at least this long (music) are streamed: decoded while they play, not at load.</summary>
+    public const float StreamFromSeconds = 10f;
+
     private static readonly Dictionary<string, AudioClip> Cache = new(StringComparer.Ordinal);
 
-    /// <summary>Decodes a whole file held in memory; the format is told by its first bytes.</summary>
-    public static AudioClip? FromBytes(string name, byte[]? bytes)
+    /// <summary>
+    /// A clip from a file held in memory; the format is told by its first bytes. Long Ogg files are
+    /// streamed unless <paramref name="stream"/> says otherwise.
+    /// </summary>
+    public static AudioClip? FromBytes(string name, byte[]? bytes, bool? stream = null)
     {
-        var clip = Decode(name, bytes, out var problem);
+        var clip = Decode(name, bytes, stream, out var problem);
         if (clip is null) Debug.LogError($"Audio '{name}' could not be read: {problem}");
         return clip;
     }
@@ -36,9 +43,21 @@ public static class AudioClipLoader
     /// </summary>
     public static AudioClip? FromFile(string path, out string? problem)
     {
-        problem = null;
         var full = Path.GetFullPath(path);
-        if (Cache.TryGetValue(full, out var cached) && cached) return cached;
+        if (Cache.TryGetValue(full, out var cached) && cached)
+        {
+            problem = null;
+            return cached;
+        }
+        var clip = ReadFile(full, out problem);
+        if (clip is not null) Cache[full] = clip;
+        return clip;
+    }
+
+    /// <summary>Reads and decodes a file, keeping nothing: safe on any thread.</summary>
+    private static AudioClip? ReadFile(string full, out string? problem)
+    {
+        problem = null;
         if (!File.Exists(full))
         {
             problem = "is missing";
@@ -51,17 +70,12 @@ public static class AudioClipLoader
             problem = $"could not be read: {e.Message}";
             return null;
         }
-        var clip = Decode(Path.GetFileNameWithoutExtension(full), bytes, out var why);
-        if (clip is null)
-        {
-            problem = $"could not be decoded: {why}";
-            return null;
-        }
-        Cache[full] = clip;
+        var clip = Decode(Path.GetFileNameWithoutExtension(full), bytes, null, out var why);
+        if (clip is null) problem = $"could not be decoded: {why}";
         return clip;
     }
 
-    private static AudioClip? Decode(string name, byte[]? bytes, out string? problem)
+    private static AudioClip? Decode(string name, byte[]? bytes, bool? stream, out string? problem)
     {
         problem = null;
         if (bytes is null || bytes.Length == 0)
@@ -70,7 +84,7 @@ public static class AudioClipLoader
             return null;
         }
         if (WavDecoder.LooksLikeWav(bytes)) return WavDecoder.Decode(name, bytes, out problem);
-        if (OggDecoder.LooksLikeOgg(bytes)) return OggDecoder.Decode(name, bytes, out problem);
+        if (OggDecoder.LooksLikeOgg(bytes)) return OggDecoder.Load(name, bytes, stream, out problem);
         problem = "neither WAV nor Ogg Vorbis";
         return null;
     }
@@ -109,6 +123,39 @@ public static class AudioClipLoader
         var clip = FromFile(file, out problem);
         if (clip is null) problem = $"('{file}') {problem}";
         return clip;
+    }
+
+    /// <summary>
+    /// As <see cref="FromResources(string, out string?)"/>, read and decoded on a worker: <paramref name="done"/>
+    /// gets the clip (or null and the problem) on the main thread, at once when it is already kept.
+    /// A load on the main thread meanwhile wins.
+    /// </summary>
+    public static void LoadAsync(string path, Action<AudioClip?, string?> done)
+    {
+        var file = Resources.FindFile(path, Extensions);
+        if (file is null)
+        {
+            done(null, "is missing");
+            return;
+        }
+        var full = Path.GetFullPath(file);
+        if (Cache.TryGetValue(full, out var cached) && cached)
+        {
+            done(cached, null);
+            return;
+        }
+        Task.Run(() => (Clip: ReadFile(full, out var problem), Problem: problem)).ContinueWith(t =>
+            MainThreadDispatch.Post(() =>
+            {
+                if (Cache.TryGetValue(full, out var kept) && kept)
+                {
+                    done(kept, null);
+                    return;
+                }
+                var (clip, problem) = t.IsCompletedSuccessfully ? t.Result : (null, $"could not be read: {t.Exception?.InnerException?.Message}");
+                if (clip is not null) Cache[full] = clip;
+                done(clip, clip is null ? $"('{file}') {problem}" : null);
+            }));
     }
 
     /// <summary>Lets Resources.Load&lt;AudioClip&gt; find .ogg and .wav files.</summary>

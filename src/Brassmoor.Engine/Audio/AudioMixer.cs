@@ -23,6 +23,7 @@ public static class AudioMixer
     private static readonly Stack<AudioVoice> OneShotPool = new();
     private static IAudioOutput output = new NullAudioOutput();
     private static float[] scratch = new float[2 * 16384];
+    private static float[] streamWindow = new float[2 * 16384];
     private static double clockFrames;
     private static long framesWritten;
 
@@ -42,6 +43,9 @@ public static class AudioMixer
     /// <summary>Voices playing or paused (main clips and one-shots).</summary>
     public static int VoiceCount => Voices.Count;
 
+    /// <summary>Samples are worked out (not only positions moved on): the output is not the null sink.</summary>
+    internal static bool RendersSamples => output is not NullAudioOutput;
+
     /// <summary>Output frames mixed since the start.</summary>
     public static long FramesMixed => framesWritten;
 
@@ -50,7 +54,11 @@ public static class AudioMixer
 
     internal static void Reset()
     {
-        for (var i = Voices.Count - 1; i >= 0; i--) Voices[i].Index = -1;
+        for (var i = Voices.Count - 1; i >= 0; i--)
+        {
+            Voices[i].Index = -1;
+            Voices[i].CloseStream();
+        }
         Voices.Clear();
         OneShotPool.Clear();
         output = new NullAudioOutput();
@@ -107,6 +115,7 @@ public static class AudioMixer
         }
         Voices.RemoveAt(last);
         voice.Index = -1;
+        voice.CloseStream();
         if (voice.IsOneShot)
         {
             voice.Owner.OneShotEnded();
@@ -206,6 +215,10 @@ public static class AudioMixer
         {
             pos += step * frames;
         }
+        else if (clip.Streamed is { } streamed)
+        {
+            pos = MixStreamed(v, streamed, buffer, frames, pos, step, startGain, gain);
+        }
         else
         {
             var data = clip.Data;
@@ -251,5 +264,52 @@ public static class AudioMixer
             }
         }
         v.Position = pos;
+    }
+
+    /// <summary>
+    /// Mixes a block of a streamed clip: the frames it reads are fetched from the voice's stream into a
+    /// window first, then resampled as a decoded clip is. Returns the position after the block, unwrapped.
+    /// </summary>
+    private static long MixStreamed(AudioVoice v, StreamedAudio streamed, Span<float> buffer, int frames, long pos, long step, float startGain, float gain)
+    {
+        var loop = v.Loop;
+        var length = v.LengthUnits;
+        var clipFrames = streamed.Frames;
+        var channels = streamed.Channels;
+        var start = pos % length; // within the clip
+        var first = (int)(start / PositionUnits);
+        var count = (int)((start + step * (frames - 1)) / PositionUnits) - first + 2;
+        if (streamWindow.Length < count * channels) streamWindow = new float[count * channels];
+        var window = streamWindow.AsSpan(0, count * channels);
+        v.Stream ??= new ClipStream(streamed, first, loop);
+        if (!v.Stream.Fetch(first, count, loop, window))
+        {
+            v.CloseStream(); // a jump (positions moved on while nothing was heard): decode from here
+            v.Stream = new ClipStream(streamed, first, loop);
+            if (!v.Stream.Fetch(first, count, loop, window)) window.Clear();
+        }
+
+        var gainStep = (gain - startGain) / frames;
+        const float unitScale = 1f / PositionUnits;
+        var up = start;
+        var firstUnits = (long)first * PositionUnits;
+        for (var i = 0; i < frames; i++)
+        {
+            if (!loop && up >= length) break;
+            var rel = up - firstUnits;
+            var w = (int)(rel / PositionUnits);
+            var frac = (rel - w * PositionUnits) * unitScale;
+            var clipFrame = first + w;
+            var a = w * channels;
+            // The last frame of a clip that does not loop holds, as a decoded clip's does.
+            var b = loop || clipFrame + 1 < clipFrames ? a + channels : a;
+            var left = window[a] + (window[b] - window[a]) * frac;
+            var right = channels > 1 ? window[a + 1] + (window[b + 1] - window[a + 1]) * frac : left;
+            var g = startGain + gainStep * i;
+            buffer[2 * i] += left * g;
+            buffer[2 * i + 1] += right * g;
+            up += step;
+        }
+        return pos - start + up;
     }
 }

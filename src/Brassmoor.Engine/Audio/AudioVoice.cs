@@ -31,6 +31,9 @@ internal sealed class AudioVoice
     public long SegmentPosition;
     public long SegmentStep;
 
+    /// <summary>The decoding of a streamed clip, made when its first block is mixed.</summary>
+    public ClipStream? Stream;
+
     public bool Loop => !IsOneShot && Owner.Loop;
 
     public long LengthUnits => (long)Clip.Samples * AudioMixer.PositionUnits;
@@ -43,13 +46,23 @@ internal sealed class AudioVoice
         VolumeScale = volumeScale;
         Seek(startFrame);
         LastGain = -1f;
+        // Decoding starts now, so the frame's first mix finds samples waiting.
+        if (clip.Streamed is { } streamed && AudioMixer.RendersSamples)
+            Stream = new ClipStream(streamed, (int)Math.Clamp(startFrame, 0, clip.Samples), Loop);
     }
 
     public void Seek(long frame)
     {
+        CloseStream();
         Position = Math.Clamp(frame, 0, Clip.Samples) * AudioMixer.PositionUnits;
         MixDone = false;
         SegmentOpen = false;
+    }
+
+    public void CloseStream()
+    {
+        Stream?.Dispose();
+        Stream = null;
     }
 
     /// <summary>The position being heard now, in position units, within the clip.</summary>

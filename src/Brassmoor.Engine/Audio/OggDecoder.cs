@@ -2,10 +2,38 @@ using NVorbis;
 
 namespace Brassmoor.Engine.Audio;
 
-/// <summary>Ogg Vorbis to float samples, decoded whole at load time.</summary>
+/// <summary>Ogg Vorbis to float samples: decoded whole at load time, or kept compressed for streaming.</summary>
 internal static class OggDecoder
 {
     public static bool LooksLikeOgg(ReadOnlySpan<byte> bytes) => bytes.Length >= 4 && bytes[..4].SequenceEqual("OggS"u8);
+
+    /// <summary>A streamed clip when asked for, or by default when it is long; else decoded whole.</summary>
+    public static AudioClip? Load(string name, byte[] bytes, bool? stream, out string? error)
+    {
+        if (stream == false) return Decode(name, bytes, out error);
+        if (!LooksLikeOgg(bytes))
+        {
+            error = "not an Ogg file";
+            return null;
+        }
+        if (!PagesComplete(bytes, out error)) return null;
+        StreamedAudio audio;
+        try
+        {
+            // Only the headers and the last page's position are read here.
+            using var reader = new VorbisReader(new MemoryStream(bytes, writable: false), closeOnDispose: true);
+            if (reader.Channels < 1 || reader.SampleRate < 1 || reader.TotalSamples <= 0 || reader.TotalSamples > int.MaxValue / reader.Channels)
+                return Decode(name, bytes, out error); // let the whole decode say what is wrong
+            audio = new StreamedAudio(bytes, reader.Channels, reader.SampleRate, (int)reader.TotalSamples);
+        }
+        catch (Exception e)
+        {
+            error = $"bad Vorbis data ({e.Message})";
+            return null;
+        }
+        if (stream is null && audio.Frames < AudioClipLoader.StreamFromSeconds * audio.Frequency) return Decode(name, bytes, out error);
+        return AudioClip.FromStream(name, audio);
+    }
 
     public static AudioClip? Decode(string name, byte[] bytes, out string? error)
     {

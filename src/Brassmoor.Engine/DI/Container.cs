@@ -61,7 +61,9 @@ public sealed class Container : IComponentInjector
     private readonly Dictionary<Type, Registration> byContract = new();
     private readonly HashSet<Registration> creating = new();
     private readonly List<ITickable> tickables = new();
+    private readonly HashSet<Registration> initialized = new();
     private bool started;
+    private bool initializing;
 
     public IReadOnlyList<Registration> Registrations => registrations;
 
@@ -108,14 +110,16 @@ public sealed class Container : IComponentInjector
         started = true;
         foreach (var r in registrations.ToArray())
             if (r.Creation == Creation.Eager) InstanceOf(r);
-        foreach (var r in registrations.ToArray())
-        {
-            if (r.Instance is IInitializable init)
-            {
-                try { init.Initialize(); }
-                catch (Exception e) { Debug.LogError($"DI: initialising {r.Type.Name} failed: {e}"); }
-            }
-        }
+        // From here on a service made on first request is initialised as soon as it is made.
+        initializing = true;
+        foreach (var r in registrations.ToArray()) Initialize(r);
+    }
+
+    private void Initialize(Registration r)
+    {
+        if (r.Instance is not IInitializable init || !initialized.Add(r)) return;
+        try { init.Initialize(); }
+        catch (Exception e) { Debug.LogError($"DI: initialising {r.Type.Name} failed: {e}"); }
     }
 
     /// <summary>Calls every made service's per-frame tick.</summary>
@@ -174,12 +178,13 @@ public sealed class Container : IComponentInjector
             }
             r.Instance = instance;
             Track(instance);
-            return instance;
         }
         finally
         {
             creating.Remove(r);
         }
+        if (initializing) Initialize(r);
+        return r.Instance;
     }
 
     private void Track(object instance)

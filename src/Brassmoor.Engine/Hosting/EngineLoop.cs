@@ -124,7 +124,8 @@ public sealed class EngineLoop
     private static void Safe(Action? phase)
     {
         if (phase is null) return;
-        foreach (Action a in phase.GetInvocationList())
+        // Enumerated in place: GetInvocationList would allocate an array every frame.
+        foreach (var a in Delegate.EnumerateInvocationList(phase))
         {
             try { a(); }
             catch (Exception e) { Debug.LogError($"Frame phase failed: {e}"); }

@@ -91,8 +91,13 @@ internal sealed class WorldDrawCollector
                 if (inner.Count > start)
                     Level(level).Add(new Node
                     {
-                        Kind = Kind.Group, Source = group, Layer = group.SortingLayerID, Order = group.SortingOrder,
-                        Sequence = sequence++, ChildStart = start, ChildEnd = inner.Count,
+                        Kind = Kind.Group,
+                        Source = group,
+                        Layer = group.SortingLayerID,
+                        Order = group.SortingOrder,
+                        Sequence = sequence++,
+                        ChildStart = start,
+                        ChildEnd = inner.Count,
                     });
                 return;
             }

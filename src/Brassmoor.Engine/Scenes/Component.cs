@@ -16,6 +16,7 @@ public abstract class Component : EngineObject
     internal bool started;
     internal bool enableCalled;
     internal bool destroyPending;
+    internal bool constructFailed; // it never runs: its collaborators are missing
 
     public SceneObject SceneObject => sceneObject;
     public Transform Transform => sceneObject.Transform;
@@ -29,7 +30,7 @@ public abstract class Component : EngineObject
         get => enabled;
         set
         {
-            if (enabled == value) return;
+            if (enabled == value || constructFailed) return;
             enabled = value;
             Lifecycle.EnabledChanged(this);
         }

@@ -76,7 +76,7 @@ internal static class Lifecycle
 
     private static void Activate(Component c)
     {
-        if (c.isDestroyed || c.destroyPending) return;
+        if (c.isDestroyed || c.destroyPending || c.constructFailed) return;
         if (!c.awoken)
         {
             c.awoken = true;
@@ -86,7 +86,11 @@ internal static class Lifecycle
             }
             catch (Exception e)
             {
-                Debug.LogError($"Construct of {c.GetType().Name} on '{c.sceneObject.Name}' failed: {e.Message}");
+                var cause = e is TargetInvocationException { InnerException: { } inner } ? inner : e;
+                Debug.LogError($"Construct of {c.GetType().Name} on '{c.sceneObject.Name}' failed, so it stays disabled: {cause}");
+                c.constructFailed = true;
+                c.SetEnabledSilently(false);
+                return;
             }
             Call(c, static x => x.CallAwake(), "Awake");
         }
@@ -153,7 +157,7 @@ internal static class Lifecycle
             case Component c:
                 Deactivate(c);
                 RoutineScheduler.StopAll(c);
-                if (c.awoken) Call(c, static x => x.CallOnDestroy(), "OnDestroy");
+                if (c.awoken && !c.constructFailed) Call(c, static x => x.CallOnDestroy(), "OnDestroy");
                 c.sceneObject.DetachComponent(c);
                 c.isDestroyed = true;
                 break;
@@ -173,7 +177,7 @@ internal static class Lifecycle
         }
         foreach (var o in all)
             foreach (var c in o.Components.ToArray())
-                if (c.awoken && !c.isDestroyed) Call(c, static x => x.CallOnDestroy(), "OnDestroy");
+                if (c.awoken && !c.constructFailed && !c.isDestroyed) Call(c, static x => x.CallOnDestroy(), "OnDestroy");
         // Unlinked quietly: going through SetParent would wake a tree whose parent was switched off.
         root.Transform.DetachRaw();
         root.Scene?.RemoveRoot(root);

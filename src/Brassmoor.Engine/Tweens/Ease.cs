@@ -37,11 +37,11 @@ public static class Eases
             case Ease.InBack: return BackIn(t, overshoot);
             case Ease.OutBack: return 1f - BackIn(1f - t, overshoot);
             case Ease.InOutBack:
-            {
-                // The usual in-out back scales the overshoot so each half pulls as far as a whole one.
-                var s = overshoot * 1.525f;
-                return t < 0.5f ? 0.5f * BackIn(2f * t, s) : 0.5f + 0.5f * (1f - BackIn(2f - 2f * t, s));
-            }
+                {
+                    // The usual in-out back scales the overshoot so each half pulls as far as a whole one.
+                    var s = overshoot * 1.525f;
+                    return t < 0.5f ? 0.5f * BackIn(2f * t, s) : 0.5f + 0.5f * (1f - BackIn(2f - 2f * t, s));
+                }
             case Ease.InElastic: return 1f - ElasticOut(1f - t);
             case Ease.OutElastic: return ElasticOut(t);
             case Ease.InOutElastic:

@@ -2,8 +2,8 @@ using System.Numerics;
 using Brassmoor.Engine.Hosting;
 using Brassmoor.Engine.Platform;
 using Brassmoor.Engine.Rendering;
-using Camera = Brassmoor.Engine.Rendering.Camera;
 using Brassmoor.Engine.Scenes;
+using Camera = Brassmoor.Engine.Rendering.Camera;
 
 namespace Brassmoor.Engine.UI;
 

@@ -28,6 +28,12 @@ public sealed class AppConfigProvider : IAppConfigProvider
 
     public AppConfig AppConfig { get; }
 
+    /// <summary>Reads the configuration once on the calling thread, keeping nothing: start-up warm-up.</summary>
+    public static void WarmUp()
+    {
+        if (Resources.FindFile(ResourcePath, [".json"]) is { } file) Load(File.ReadAllText(file));
+    }
+
     internal static AppConfig Load(string? json)
     {
         if (json is null)

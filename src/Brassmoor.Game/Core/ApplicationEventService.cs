@@ -8,6 +8,8 @@ public sealed class ApplicationEventService : Component
 {
     public static event Action<bool>? OnAppFocus;
 
+    internal static void ResetStatic() => OnAppFocus = null;
+
     protected override void Awake() => Application.FocusChanged += Raise;
 
     protected override void OnDestroy() => Application.FocusChanged -= Raise;

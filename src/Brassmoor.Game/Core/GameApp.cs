@@ -33,6 +33,7 @@ public sealed class GameApp : IDisposable
     private GameApp(IBackend backend, GameStart start)
     {
         EngineRuntime.Reset(backend.Clock);
+        GameStatics.Reset();
         var dataDir = DataFolder.Resolve(start.DataDirectory, out var problem);
         var usable = dataDir is not null && DataFolder.TryPrepare(dataDir, out problem);
         // A name that is no folder at all still needs somewhere for this session's files: a temporary

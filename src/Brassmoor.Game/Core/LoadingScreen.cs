@@ -15,6 +15,8 @@ public sealed class LoadingScreen : Component
 
     private static LoadingScreen? _instance;
 
+    internal static void ResetStatic() => _instance = null;
+
     /// <summary>The object that covers the display.</summary>
     public SceneObject? screen;
 

@@ -9,6 +9,7 @@ namespace Brassmoor.Game.Core;
 public abstract class Singleton<T> : Component where T : Singleton<T>
 {
     protected static T? _instance;
+    private static bool resetRegistered;
 
     [SerializeField] protected bool _dontDestroyOnLoad = true;
 
@@ -19,6 +20,11 @@ public abstract class Singleton<T> : Component where T : Singleton<T>
         if (_instance == null)
         {
             _instance = (T)this;
+            if (!resetRegistered)
+            {
+                resetRegistered = true;
+                GameStatics.OnReset(static () => _instance = null);
+            }
             if (Transform.Parent is null && _dontDestroyOnLoad) DontDestroyOnLoad(SceneObject);
             OnSingletonAwake();
             return;

@@ -15,6 +15,8 @@ public sealed class OpenDoll : CheckedComponent
 {
     public static OpenDoll? Instance { get; private set; }
 
+    internal static void ResetStatic() => Instance = null;
+
     /// <summary>The city chosen for the dressing (catalogue index).</summary>
     public int select_bg;
     public CatalogueCouple? select_girl;

@@ -55,6 +55,8 @@ public sealed class backg : CheckedComponent
     private bool following;
     private SceneObject? doll;
 
+    internal static void ResetStatic() => Current = null;
+
     protected override void OnAwake() => Current = this;
 
     protected override void OnDestroy()
@@ -72,10 +74,21 @@ public sealed class backg : CheckedComponent
         var basePicture = cities[index].Entry.Base;
         picture ??= SceneObject.AddComponent<SpriteRenderer>();
         picture.SortingOrder = SortingOrder;
-        picture.Sprite = SpriteLoader.Load(basePicture, 2048);
+        // Drawn on a worker: the sky (the camera's colour) shows until the city is ready.
+        var asked = ++wearing;
+        Ready = false;
+        SpriteLoader.LoadAsync(basePicture, 2048, sprite =>
+        {
+            if (!this || asked != wearing || !picture) return;
+            picture!.Sprite = sprite;
+            Ready = true;
+        });
         if (starting is not null) StopRoutine(starting);
         starting = StartRoutine(CityStarts(cities[index].Entry.ObjectName));
     }
+
+    /// <summary>The city's picture is drawn (or could not be); a couple picture waits for it.</summary>
+    public bool Ready { get; private set; } = true;
 
     /// <summary>Three frames after a city shows: its intro, the first time it is seen outside a composition.</summary>
     private IEnumerator CityStarts(string cityName)
@@ -92,10 +105,14 @@ public sealed class backg : CheckedComponent
         screen.PressIntroButton();
     }
 
+    private int wearing;
+
     /// <summary>Takes the city away (the end of a dressing).</summary>
     public void Clear()
     {
         if (intro) SkipIntro();
+        wearing++;
+        Ready = true;
         if (picture) picture!.Sprite = null;
     }
 
@@ -117,6 +134,9 @@ public sealed class backg : CheckedComponent
     /// <summary>The flight across the city from its left edge to its right; its end brings the couple back.</summary>
     private IEnumerator Flight(Camera cam)
     {
+        following = true;
+        chinemaCam!.Transform.Position = cam.Transform.Position;
+        for (var waited = 0f; !Ready && waited < 3; waited += Time.DeltaTime) yield return null;
         var start = cam.Transform.Position;
         var half = cam.OrthographicSize * Math.Max(0.3f, Screen()) ;
         var (left, right) = picture is { Sprite: not null } p ? (p.Bounds.Min.X + half, p.Bounds.Max.X - half) : (start.X, start.X);

@@ -20,6 +20,8 @@ public sealed class DynamicUnloader : Component
     /// <summary>Asks for an unload; the running unloader serves it in a coming frame.</summary>
     public static void ConfirmNeedUnload() => needUnload = true;
 
+    internal static void ResetStatics() => (_inst, needUnload) = (null, false);
+
     protected override void Awake()
     {
         if (_inst != null) return;

@@ -11,6 +11,8 @@ public sealed class InfoAboutAllPacks : Component
 {
     private static InfoAboutAllPacks? _inst;
 
+    internal static void ResetStatic() => _inst = null;
+
     public bool downloadComplite;
     public PackStorage.PackInfo packInfo = new();
 

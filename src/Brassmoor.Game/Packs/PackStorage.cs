@@ -21,7 +21,11 @@ public sealed class PackStorage
     public static PackStorage Inst => _inst ??= new PackStorage();
 
     /// <summary>Forgets the single instance (a fresh game or a new test).</summary>
-    internal static void Reset() => _inst = null;
+    internal static void Reset()
+    {
+        _inst = null;
+        PackRoutineRunner.Reset();
+    }
 
     /// <summary>Registers the scene's pack record, validates, and starts the cached load; returns at once.</summary>
     public void Init(Core.Game? gameDressUp, Action? onFinish)
@@ -112,6 +116,8 @@ public sealed class PackStorage
     public sealed class PackRoutineRunner : Component
     {
         private static PackRoutineRunner? _inst;
+
+        internal static void Reset() => _inst = null;
 
         public static PackRoutineRunner Inst
         {

@@ -8,8 +8,8 @@ using Brassmoor.Game.Core;
 using Brassmoor.Game.Couples;
 using Brassmoor.Game.Life;
 using Brassmoor.Game.Progress;
-using Brassmoor.Game.UI;
 using Brassmoor.Game.Templates;
+using Brassmoor.Game.UI;
 using Brassmoor.Game.Wardrobe;
 
 namespace Brassmoor.Game.Scenes;

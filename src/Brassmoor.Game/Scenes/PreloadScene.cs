@@ -13,6 +13,8 @@ public sealed class PreloadScene : ISceneBuilder
 
     public IEnumerable<object?> Build()
     {
+        // The kit's pictures are drawn on workers; the bar comes in when they are ready.
+        var kit = UiKit.WarmUp();
         var canvas = UiFactory.Canvas("PreloadCanvas");
         var root = canvas.Transform;
         UiFactory.Backdrop(root, Palette.Sky, Palette.Lilac, Palette.Blush);
@@ -23,13 +25,20 @@ public sealed class PreloadScene : ISceneBuilder
         title.RectTransform.Place(new(0.5f, 0.62f), default, new(900, 620));
 
         // The kit's fill is drawn in the frame's own picture space, so both share one rectangle.
-        var barFrame = UiFactory.Image("ProgressFrame", root, UiKit.BarFrame ?? ProceduralTextures.RoundedRect(192, 64, 30, Palette.Plum), Color.White);
+        var barFrame = UiFactory.Image("ProgressFrame", root, null, Color.White);
         barFrame.RectTransform.Place(new(0.5f, 0.2f), default, new(780, 83.2f));
-        var fill = UiFactory.Image("ProgressFill", barFrame.Transform, UiKit.BarFill ?? ProceduralTextures.RoundedRect(192, 64, 30, Palette.Leaf), Color.White);
+        var fill = UiFactory.Image("ProgressFill", barFrame.Transform, null, Color.White);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         fill.FillAmount = 0;
         fill.RectTransform.Stretch();
+        barFrame.Enabled = fill.Enabled = false;
+        WhenReady.Then(root, kit, () =>
+        {
+            barFrame.Sprite = UiKit.BarFrame ?? ProceduralTextures.RoundedRect(192, 64, 30, Palette.Plum);
+            fill.Sprite = UiKit.BarFill ?? ProceduralTextures.RoundedRect(192, 64, 30, Palette.Leaf);
+            barFrame.Enabled = fill.Enabled = true;
+        });
         var label = UiFactory.Label("ProgressLabel", root, "", 44, Palette.Ink, TextStyle.Bold);
         LocalizedText.Bind(label, "ui_loading");
         label.RectTransform.Place(new(0.5f, 0.2f), new(0, -96), new(760, 70));

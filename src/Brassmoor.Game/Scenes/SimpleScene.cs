@@ -64,8 +64,6 @@ public sealed class SimpleScene(SceneId id, string titleKey, Color top, Color bo
         label.BestFit = true;
         LocalizedText.Bind(label, titleKey);
         label.RectTransform.Stretch(30, 30, 30, 30);
-        var name = UiFactory.Label("SceneName", root, Name, 40, Palette.Plum);
-        name.RectTransform.Place(new(0.5f, 0.72f), new(0, -215), new(880, 60));
         yield return null;
 
         var y = Faces.Count > 0 ? 0.22f : 0.48f;

@@ -12,4 +12,7 @@ public sealed class SoundItem
     public string FilePath { get; set; } = "";
 
     [JsonIgnore] public AudioClip? AudioClip { get; set; }
+
+    /// <summary>The clip was looked for (it may be missing); clips load on workers after start.</summary>
+    [JsonIgnore] public bool ClipLoaded { get; set; }
 }

@@ -30,7 +30,10 @@ public sealed class SoundService : Component
     private IExternalCmdsService? _externalCmdsService;
     private readonly Dictionary<SoundType, List<object>> _soundLockers = new()
     {
-        [SoundType.Common] = new(), [SoundType.Music] = new(), [SoundType.Sfx] = new(), [SoundType.Voice] = new(),
+        [SoundType.Common] = new(),
+        [SoundType.Music] = new(),
+        [SoundType.Sfx] = new(),
+        [SoundType.Voice] = new(),
     };
     private bool _listensToPage;
 
@@ -52,10 +55,11 @@ public sealed class SoundService : Component
         _soundSettings.Init();
 
         _soundItems = SoundConfigManager.Load();
+        // Read and decoded on workers, so the first frame does not wait; a sound asked for sooner loads then.
         foreach (var item in _soundItems)
         {
-            item.AudioClip = AudioClipLoader.FromResources("Sounds/" + item.FilePath, out var problem);
-            if (item.AudioClip is null) Debug.LogError($"SOUND SERVICE: sound '{item.Id}': clip 'Sounds/{item.FilePath}' {problem}; it stays silent");
+            var it = item;
+            AudioClipLoader.LoadAsync("Sounds/" + it.FilePath, (clip, problem) => Loaded(it, clip, problem));
         }
         for (var i = 0; i < InitialSources; i++) _soundSourcesPool.Add(MakeSource());
 
@@ -84,7 +88,9 @@ public sealed class SoundService : Component
     {
         if (string.IsNullOrEmpty(id)) return;
         var item = _soundItems.FirstOrDefault(i => i.Id == id);
-        if (item?.AudioClip is null) return;
+        if (item is null) return;
+        if (!item.ClipLoaded) Loaded(item, AudioClipLoader.FromResources("Sounds/" + item.FilePath, out var problem), problem);
+        if (item.AudioClip is null) return;
 
         if (_soundSourcesPool.Count == 0) _soundSourcesPool.Add(MakeSource());
         var source = _soundSourcesPool[0];
@@ -92,6 +98,15 @@ public sealed class SoundService : Component
         _activeSoundSources.Add(source);
         source.SceneObject.SetActive(true);
         source.InitAndPlay(item, soundType, soundTag, isLoop, OnSourceCompleted, callback);
+    }
+
+    /// <summary>The first answer for an item's clip counts: the worker's, or a load made because it was asked for sooner.</summary>
+    private static void Loaded(SoundItem item, AudioClip? clip, string? problem)
+    {
+        if (item.ClipLoaded) return;
+        item.ClipLoaded = true;
+        item.AudioClip = clip;
+        if (clip is null) Debug.LogError($"SOUND SERVICE: sound '{item.Id}': clip 'Sounds/{item.FilePath}' {problem}; it stays silent");
     }
 
     public bool IsPlaying(string id) => _activeSoundSources.Any(s => s.Id == id);
@@ -166,7 +181,8 @@ public sealed class SoundService : Component
             case ExternalRecieveCmdId.Focused: SetLocker(_externalCmdsService!, false); break;
             case ExternalRecieveCmdId.OnAdsInterstitialOpen or ExternalRecieveCmdId.OnAdsRewardOpen: SetLocker(AdsLocker, true); break;
             case ExternalRecieveCmdId.OnAdsInterstitialClose or ExternalRecieveCmdId.OnAdsInterstitialFailed
-                or ExternalRecieveCmdId.OnAdsRewardClose or ExternalRecieveCmdId.OnAdsRewardFailed: SetLocker(AdsLocker, false); break;
+                or ExternalRecieveCmdId.OnAdsRewardClose or ExternalRecieveCmdId.OnAdsRewardFailed:
+                SetLocker(AdsLocker, false); break;
         }
     }
 

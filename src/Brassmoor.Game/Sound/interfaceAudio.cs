@@ -27,6 +27,8 @@ public sealed class interfaceAudio : Component
     private static interfaceAudio? _instance;
     private static bool _toldPackMissing;
 
+    internal static void ResetStatics() => (_instance, _toldPackMissing) = (null, false);
+
     public List<InterfaceSounds> audios = new();
     public AudioSource? audioSource;
 

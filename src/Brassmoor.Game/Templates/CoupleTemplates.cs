@@ -24,6 +24,12 @@ public static class CoupleTemplates
     private static readonly Dictionary<int, SceneObject> Built = new();
     private static Catalogue? builtFrom;
 
+    internal static void Reset()
+    {
+        Built.Clear();
+        builtFrom = null;
+    }
+
     public static string PathOf(int couple) => Folder + "Couple_" + couple;
 
     /// <summary>Registers every couple of the catalogue under <see cref="PathOf"/> and points the doll cards at them.</summary>

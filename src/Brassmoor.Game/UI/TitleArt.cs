@@ -10,15 +10,38 @@ public static class TitleArt
 {
     public const string PicturePath = "Art/UI/title.svg";
 
+    /// <summary>
+    /// The title under the parent. The picture is drawn on a worker: its place stays empty until it
+    /// is ready (a few frames at start-up), so the first frame never waits for it.
+    /// </summary>
     public static Graphic Create(Transform parent)
     {
-        if (ContentFiles.Exists(PicturePath) && ContentFiles.LoadSprite(PicturePath, 1024) is { } sprite)
+        if (ContentFiles.Exists(PicturePath))
         {
-            var img = UiFactory.Image("Title", parent, sprite, Color.White);
+            var img = UiFactory.Image("Title", parent, null, Color.White);
             img.PreserveAspect = true;
             img.RaycastTarget = false;
+            img.Enabled = false;
+            var picture = ContentFiles.LoadSpriteAsync(PicturePath, 1024);
+            WhenReady.Then(parent, picture, () =>
+            {
+                if (picture.Result is { } sprite)
+                {
+                    img.Sprite = sprite;
+                    img.Enabled = true;
+                }
+                else
+                {
+                    Lettering(img.Transform).RectTransform.Stretch();
+                }
+            });
             return img;
         }
+        return Lettering(parent);
+    }
+
+    private static Text Lettering(Transform parent)
+    {
         var text = UiFactory.Label("Title", parent, "Brassmoor", 170, Palette.Cream, TextStyle.Bold);
         text.ShadowColor = Palette.Plum;
         text.ShadowOffset = new(5, -8);

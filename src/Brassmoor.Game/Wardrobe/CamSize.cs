@@ -14,6 +14,8 @@ public sealed class CamSize : CheckedComponent
 
     public static CamSize? Instance { get; private set; }
 
+    internal static void ResetStatic() => Instance = null;
+
     /// <summary>The button pictures: far view, close view.</summary>
     public Sprite?[] im = [];
     /// <summary>The object whose state machine moves between the two sizes.</summary>

@@ -40,6 +40,8 @@ public sealed class Catalogue
     public static Catalogue Empty { get; } = new();
 
     /// <summary>The game's catalogue under the content folder, loaded once.</summary>
+    internal static void ResetShared() => (shared, sharedFolder) = (null, null);
+
     public static Catalogue Shared
     {
         get

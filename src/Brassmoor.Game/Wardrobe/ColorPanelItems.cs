@@ -1,9 +1,9 @@
+using System.Numerics;
 using Brassmoor.Engine.Assets;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.Core;
 using Brassmoor.Game.UI;
-using System.Numerics;
 
 namespace Brassmoor.Game.Wardrobe;
 

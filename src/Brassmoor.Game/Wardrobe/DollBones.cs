@@ -22,6 +22,8 @@ public sealed class DollBones : Component
     /// <summary>True once the registry's object is gone, so late anchors do not look for a new one.</summary>
     public static bool destroy;
 
+    internal static void ResetStatics() => (_instance, destroy) = (null, false);
+
     public static DollBones? Inst
     {
         get

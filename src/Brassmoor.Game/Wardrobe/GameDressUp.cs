@@ -42,6 +42,13 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     /// <summary>A dressing asked for before the scene is up (the --dress option): the couple template number.</summary>
     public static int? PendingDress;
 
+    internal static void ResetStatics()
+    {
+        instance = null;
+        detached = null;
+        PendingDress = null;
+    }
+
     public Doll? doll_1;
     public int current_couple_id;
     public EquippableItemGroupList?[] itemGroupsLists = [];
@@ -259,8 +266,11 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         yield return null;
         if (Prefs.new_couple_pressed == 1)
         {
-            MakePicture(current_couple_id);
             Prefs.new_couple_pressed = 0;
+            // The couple's first picture shows its city: wait for the city's picture to be drawn.
+            var id = current_couple_id;
+            for (var waited = 0f; cityBackground && !cityBackground!.Ready && waited < 3f; waited += Time.DeltaTime) yield return null;
+            if (doll_1 && id == current_couple_id) MakePicture(id);
         }
     }
 

@@ -6,6 +6,8 @@ public sealed class ShowHideItem
     private static ShowHideItem? inst;
     public static ShowHideItem Inst => inst ??= new ShowHideItem();
 
+    internal static void Reset() => inst = null;
+
     public readonly List<ShowHideAttacher> allListners = new();
     public readonly Dictionary<string, EquippableItem> allItems = new();
     public readonly Dictionary<string, int> classesCount = new();

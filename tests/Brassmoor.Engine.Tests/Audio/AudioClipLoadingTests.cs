@@ -20,15 +20,15 @@ public class AudioClipLoadingTests
             var v = values[i];
             if (isFloat) BinaryPrimitives.WriteSingleLittleEndian(s, v);
             else switch (bits)
-            {
-                case 8: s[0] = (byte)Math.Clamp(128 + v * 128, 0, 255); break;
-                case 16: BinaryPrimitives.WriteInt16LittleEndian(s, (short)Math.Clamp(v * 32768, short.MinValue, short.MaxValue)); break;
-                case 24:
-                    var x = (int)Math.Clamp(v * 8388608, -8388608, 8388607);
-                    s[0] = (byte)x; s[1] = (byte)(x >> 8); s[2] = (byte)(x >> 16);
-                    break;
-                default: BinaryPrimitives.WriteInt32LittleEndian(s, (int)Math.Clamp(v * 2147483648.0, int.MinValue, int.MaxValue)); break;
-            }
+                {
+                    case 8: s[0] = (byte)Math.Clamp(128 + v * 128, 0, 255); break;
+                    case 16: BinaryPrimitives.WriteInt16LittleEndian(s, (short)Math.Clamp(v * 32768, short.MinValue, short.MaxValue)); break;
+                    case 24:
+                        var x = (int)Math.Clamp(v * 8388608, -8388608, 8388607);
+                        s[0] = (byte)x; s[1] = (byte)(x >> 8); s[2] = (byte)(x >> 16);
+                        break;
+                    default: BinaryPrimitives.WriteInt32LittleEndian(s, (int)Math.Clamp(v * 2147483648.0, int.MinValue, int.MaxValue)); break;
+                }
         }
         var fmtSize = extensible ? 40 : 16;
         using var ms = new MemoryStream();

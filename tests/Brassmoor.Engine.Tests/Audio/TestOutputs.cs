@@ -3,10 +3,12 @@ using Brassmoor.Engine.Audio;
 namespace Brassmoor.Engine.Tests.Audio;
 
 /// <summary>A sink without a device that keeps every frame mixed into it.</summary>
-internal sealed class CaptureOutput : IAudioOutput
+internal sealed class CaptureOutput(List<float> left, List<float> right) : IAudioOutput
 {
-    public List<float> Left { get; } = new();
-    public List<float> Right { get; } = new();
+    public CaptureOutput() : this(new(), new()) { }
+
+    public List<float> Left { get; } = left;
+    public List<float> Right { get; } = right;
     public int SampleRate => AudioMixer.OutputRate;
     public bool HasDevice => false;
     public int FramesWanted => 0;

@@ -81,6 +81,56 @@ public class ContainerTests
     }
 
     [Fact]
+    public void A_lazy_service_first_asked_for_after_start_is_initialised_once()
+    {
+        var c = new Container();
+        c.Bind<A>().As<IA>().Lazy();
+        c.Bind<B>().AsInterfacesAndSelf().Lazy();
+        c.Start();
+        var b = c.Resolve<B>();
+        Assert.True(b.Initialized);
+        b.Initialized = false;
+        c.Resolve<IB>();
+        Assert.False(b.Initialized);
+    }
+
+    public sealed class FailsToConstruct : Component
+    {
+        public readonly List<string> Calls = new();
+        public void Construct(IA a) => throw new FormatException("bad settings " + a.GetType().Name);
+        protected override void Awake() => Calls.Add("Awake");
+        protected override void OnEnable() => Calls.Add("OnEnable");
+        protected override void Start() => Calls.Add("Start");
+        protected override void Update() => Calls.Add("Update");
+        protected override void OnDestroy() => Calls.Add("OnDestroy");
+    }
+
+    [Fact]
+    public void A_component_whose_Construct_throws_logs_the_cause_and_never_runs()
+    {
+        using var f = new EngineFixture();
+        using var log = new Brassmoor.Engine.Logging.LogCapture();
+        var c = new Container();
+        c.Bind<A>().As<IA>().Lazy();
+        c.Start();
+        Brassmoor.Engine.Hosting.EngineRuntime.SetInjector(c);
+
+        var o = new SceneObject("broken");
+        var comp = o.AddComponent<FailsToConstruct>();
+        f.Frames(2);
+        comp.Enabled = true;
+        f.Frames(1);
+        EngineObject.Destroy(o);
+        f.Frames(1);
+
+        Assert.Empty(comp.Calls);
+        Assert.False(comp.Enabled);
+        var line = Assert.Single(log.Lines, l => l.Message.Contains("FailsToConstruct", StringComparison.Ordinal)).Message;
+        Assert.Contains("System.FormatException: bad settings A", line);
+        Assert.Contains("at Brassmoor.Engine.Tests.DI.ContainerTests.FailsToConstruct.Construct", line);
+    }
+
+    [Fact]
     public void Resolving_an_unbound_contract_says_what_is_missing()
     {
         var c = new Container();

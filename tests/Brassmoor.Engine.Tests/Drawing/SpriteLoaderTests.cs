@@ -145,4 +145,27 @@ public sealed class SpriteLoaderTests : IDisposable
         EngineObject.DestroyImmediate(unused.Texture);
         Assert.True(unused.Texture.IsDestroyed);
     }
+
+    [Theory]
+    [InlineData("not-a-picture")]
+    [InlineData("too-long-to-read")] // reading it throws
+    public void A_bitmap_that_fails_to_load_still_answers_its_callback_with_none(string name)
+    {
+        var file = Path.Combine(Resources.Root, "Photos", name + ".png");
+        using (var s = File.Create(file))
+        {
+            if (name == "not-a-picture") s.Write([1, 2, 3]);
+            else s.SetLength(3L << 30); // sparse
+        }
+        var answers = new List<Sprite?>();
+        SpriteLoader.LoadAsync("Photos/" + name, 0, answers.Add);
+
+        var clock = Stopwatch.StartNew();
+        while (answers.Count == 0 && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(5);
+            kit.F.Frames(1);
+        }
+        Assert.Equal([null], answers);
+    }
 }

@@ -27,6 +27,16 @@ public class PreloaderTests
     }
 
     [Fact]
+    public void The_title_and_the_bar_come_in_once_their_pictures_are_drawn_on_workers()
+    {
+        using var game = GameHarness.Start();
+        Image Part(string name) => SceneObject.Find(name)!.GetComponent<Image>()!;
+        Assert.True(game.RunUntil(() => Part("Title").Enabled && Part("ProgressFrame").Enabled, 5.0));
+        Assert.All(new[] { "Title", "ProgressFrame", "ProgressFill" }, n => Assert.NotNull(Part(n).Sprite));
+        Assert.Equal("Preload", game.Scene);
+    }
+
+    [Fact]
     public void A_store_with_a_couple_opens_the_dress_up_screen()
     {
         using var game = GameHarness.Start(seed: s =>

@@ -85,6 +85,8 @@ public sealed class LocalizationKeysTests : IDisposable
         var keys = SceneManager.FindObjectsOfType<LocalizedText>(true).Select(t => t.Key).ToList();
         Assert.DoesNotContain("", keys);
         AssertInEveryTable(keys, "the " + scene + " screen");
+        h.Frames(2);
+        Assert.DoesNotContain(scene, h.Backend.Recorder.TextsDrawn); // a raw id reads the same in every language
     }
 
     private static IEnumerable<string> KeyFields(JsonElement e, string name)

@@ -88,6 +88,30 @@ public sealed class CatalogueTests : IDisposable
         Assert.True(OutfitRestore.IsCityBackground(background));
     }
 
+    [Fact]
+    public void A_city_is_drawn_on_a_worker_and_shown_when_ready_unless_it_was_taken_away()
+    {
+        var catalogue = Catalogue.Shared;
+        var city = new SceneObject("City").AddComponent<Brassmoor.Game.Couples.backg>();
+        city.Wear(catalogue.Cities[0].Background);
+        Assert.Null(city.picture!.Sprite); // the sky shows meanwhile
+        for (var i = 0; i < 2000 && city.picture.Sprite is null; i++)
+        {
+            Thread.Sleep(5);
+            game.Frames(1);
+        }
+        Assert.NotNull(city.picture.Sprite);
+
+        city.Wear(catalogue.Cities[0].Background);
+        city.Clear();
+        for (var i = 0; i < 100; i++)
+        {
+            Thread.Sleep(2);
+            game.Frames(1);
+        }
+        Assert.Null(city.picture.Sprite);
+    }
+
     public static TheoryData<string, string, Func<string, string>, bool> BrokenFiles => new()
     {
         { "malformed items", "items.json", _ => "{ \"items\": [ { \"objectName\": ", true },

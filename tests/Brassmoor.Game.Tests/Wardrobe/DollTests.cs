@@ -264,12 +264,12 @@ public sealed class DollTests : IDisposable
         Assert.InRange(tallest, 1.005f, 1.02f);
         Assert.True(mostClosed > 0.9f, $"the eyelids never closed ({mostClosed})");
         Assert.Equal(0f, girl.Transform.LocalPosition.Y);
-        for (var i = 0; i < 400 && !eyelids.myeyelids.Sprite; i++)
+        for (var i = 0; i < 400 && !eyelids.myeyelids!.Sprite; i++)
         {
             Thread.Sleep(5);
             game.Frames(1);
         }
-        Assert.Equal("eyelids", eyelids.myeyelids.Sprite?.Name);
+        Assert.Equal("eyelids", eyelids.myeyelids!.Sprite?.Name);
     }
 
     [Fact]
