@@ -153,7 +153,7 @@ public sealed class ScrollLandScapeBack : Component
     {
         yield return null;
         var from = nowPoint;
-        for (var t = 0f; t < 1; )
+        for (var t = 0f; t < 1;)
         {
             t = Math.Min(1, t + 2 * Time.DeltaTime);
             nowPoint = from + (point - from) * t;

@@ -138,9 +138,8 @@ public sealed class backg : CheckedComponent
         chinemaCam!.Transform.Position = cam.Transform.Position;
         for (var waited = 0f; !Ready && waited < 3; waited += Time.DeltaTime) yield return null;
         var start = cam.Transform.Position;
-        var half = cam.OrthographicSize * Math.Max(0.3f, Screen()) ;
+        var half = cam.OrthographicSize * Math.Max(0.3f, Screen());
         var (left, right) = picture is { Sprite: not null } p ? (p.Bounds.Min.X + half, p.Bounds.Max.X - half) : (start.X, start.X);
-        following = true;
         for (var t = 0f; t < 1; t += Time.DeltaTime / Math.Max(0.1f, introSeconds))
         {
             var x = t < 0.5f ? float.Lerp(start.X, left, t * 2) : float.Lerp(left, right, (t - 0.5f) * 2);
