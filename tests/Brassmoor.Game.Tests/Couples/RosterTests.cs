@@ -82,6 +82,29 @@ public sealed class RosterTests : IDisposable
         Assert.All(strip.podiums, p => Assert.False(p.finger_trash.SceneObject.ActiveSelf));
     }
 
+    [Theory]
+    [InlineData(3, true)]
+    [InlineData(9, false)] // a record naming no couple template is not entered, and is kept
+    public void A_podium_then_a_city_then_ok_enters_the_couple_it_names(int template, bool entered)
+    {
+        var strip = Open(1);
+        SaveManager.WriteSave(1, template, template, 0);
+        SaveManager.SaveIndexBg(0);
+        using var log = new LogCapture();
+        var roster = OpenDoll.Instance!;
+        roster.BtnCouplePress(strip.podiums[0]);
+        game!.Frames(2);
+        roster.OnCityPressed(roster.panel_enum_cityes!.Entries[0]);
+        game.Seconds(0.5);
+        roster.BtnOkCity();
+        game.Seconds(1);
+        var screen = GameDressUp.Live!;
+        Assert.Equal(entered, screen.doll_1 is not null);
+        if (entered) Assert.Equal((3, 3), (roster.id_boy, roster.id_girl));
+        Assert.Equal(!entered, log.Contains("names couple template 9", LogLevel.Error));
+        Assert.Equal([1], SaveManager.GetSavesIndexes());
+    }
+
     [Fact]
     public void An_unknown_current_couple_focuses_the_first_podium()
     {
