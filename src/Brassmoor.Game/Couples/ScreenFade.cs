@@ -21,6 +21,7 @@ public sealed class ScreenFade : Component
         img.RaycastTarget = false;
         var fade = img.SceneObject.AddComponent<ScreenFade>();
         fade.Veil = img;
+        img.SceneObject.SetActive(false);
         return fade;
     }
 
@@ -28,6 +29,7 @@ public sealed class ScreenFade : Component
     {
         if (Veil is null || Fading == on) return;
         Fading = on;
+        SceneObject.SetActive(true);
         Transform.SetAsLastSibling();
         Veil.RaycastTarget = on;
         Veil.FadeTo(on ? 1f : 0f, Seconds);
