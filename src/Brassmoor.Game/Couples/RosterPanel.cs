@@ -11,8 +11,11 @@ namespace Brassmoor.Game.Couples;
 /// podiums (<c>Podium0</c>… then <c>PodiumPlus</c>) with an arrow at each side. Its windows (the city
 /// list, the locked-city window, the delete question) hang under the canvas root so they cover all.
 /// </summary>
-public sealed class RosterPanel : Widget
+public sealed class RosterPanel : Widget, ILayoutSelfController
 {
+    /// <summary>The arrows' room at each side of the strip.</summary>
+    public const float ArrowRoom = 100f;
+
     public Image Backdrop = null!;
     public ScrollRect Scroll = null!;
     public RectTransform Strip = null!;
@@ -22,6 +25,15 @@ public sealed class RosterPanel : Widget
     public RoundButton ArrowRight = null!;
 
     public event Action? PlusPressed;
+
+    public void SetLayoutSelf(Brassmoor.Engine.Rendering.Rect parentRect)
+    {
+        var view = Scroll.Viewport!;
+        const float step = PodiumView.Width + 30;
+        var n = Math.Clamp((int)((parentRect.Width - 2 * ArrowRoom - 40) / step), 1, 3);
+        var size = new System.Numerics.Vector2(n * step + 40, PodiumView.Height + 40);
+        if (view.SizeDelta != size) view.SizeDelta = size;
+    }
 
     protected override void OnBuild()
     {
@@ -43,10 +55,11 @@ public sealed class RosterPanel : Widget
         LocalizedText.Bind(title, "ui_title_couples");
 
         var view = UiFactory.Rect("scroll_couples", Transform);
-        view.AnchorMin = new(0, 0.5f);
-        view.AnchorMax = new(1, 0.5f);
-        view.SizeDelta = new(-200, PodiumView.Height + 40);
-        view.SceneObject.AddComponent<ScaleToFit>().Margin = 40;
+        // As many whole podiums wide as the stage holds (at least one, drawn smaller where even one
+        // does not fit), always clear of the arrows.
+        view.AnchorMin = view.AnchorMax = new(0.5f, 0.5f);
+        view.SizeDelta = new(PodiumView.Width + 70, PodiumView.Height + 40);
+        view.SceneObject.AddComponent<ScaleToFit>().Margin = ArrowRoom;
         view.SceneObject.AddComponent<Image>().Color = Color.White.WithAlpha(0f);
         view.SceneObject.AddComponent<RectMask>();
         var group = view.SceneObject.AddComponent<CanvasGroup>();
