@@ -54,9 +54,15 @@ public sealed class DollImgLoading : Component
         ShowDefault();
         var pending = CashImageDoll.WhenWritten(path);
         if (!File.Exists(path) && pending.IsCompleted) return loaded = false;
-        reading = pending.ContinueWith(_ => Read(path), TaskScheduler.Default);
+        reading = pending.ContinueWith(_ => Read(path), CancellationToken.None, TaskContinuationOptions.None, Reader);
         return loaded = true;
     }
+
+    /// <summary>
+    /// One thread reads every picture: the native memory of the decodes is reused from one heap
+    /// instead of growing one per pool thread.
+    /// </summary>
+    private static readonly TaskScheduler Reader = new SingleThreadScheduler("couple pictures");
 
     private static (byte[]?, int, int, string?) Read(string path)
     {
@@ -142,4 +148,25 @@ public sealed class DollImgLoading : Component
             tempPos = 0;
         }
     }
+}
+
+/// <summary>Runs its tasks one after another on a thread of its own.</summary>
+internal sealed class SingleThreadScheduler : TaskScheduler
+{
+    private readonly System.Collections.Concurrent.BlockingCollection<Task> queue = new();
+
+    public SingleThreadScheduler(string name)
+    {
+        var thread = new Thread(() =>
+        {
+            foreach (var task in queue.GetConsumingEnumerable()) TryExecuteTask(task);
+        }) { IsBackground = true, Name = name };
+        thread.Start();
+    }
+
+    protected override void QueueTask(Task task) => queue.Add(task);
+
+    protected override bool TryExecuteTaskInline(Task task, bool taskWasPreviouslyQueued) => false;
+
+    protected override IEnumerable<Task> GetScheduledTasks() => queue.ToArray();
 }
