@@ -1,6 +1,10 @@
-// Dressing benchmark: starts dressing couple 0 in the real window without vsync, then wears 200 items
+// Dressing benchmark: starts dressing couple 0 in the game's default window without vsync, then wears 200 items
 // in a row through the item buttons (a new group every ten items, half a second after choosing it) and prints the frame times of the
-// frames with a press, and how many presses showed the worn item in the same frame.
+// frames with a press, and how many presses showed the worn item in the same frame; then how many frames
+// each worn item took to be drawn and how many frames showed a slot empty that was filled before the press.
+// Then it taps through every group of both dolls, wearing what each shows, and prints the pixels blended
+// per frame over the window's area ("drawn area", median of every frame) and the process's peak memory.
+//   usage: DressBench [--window WxH]
 using System.Diagnostics;
 using Brassmoor.Engine.Raylib;
 using Brassmoor.Engine.Rendering;
@@ -14,7 +18,8 @@ const double LookSeconds = 0.5; // a child looks at a new row for a moment befor
 var data = Path.Combine(Path.GetTempPath(), "brassmoor-bench-" + Guid.NewGuid().ToString("N")[..8]);
 Debug.ConsoleEnabled = false;
 
-if (!RaylibBackend.TryCreate(new RaylibWindowOptions { Width = 540, Height = 960, VSync = false }, out var backend, out var error))
+var size = WindowOption(args);
+if (!RaylibBackend.TryCreate(new RaylibWindowOptions { Width = size?.W, Height = size?.H, VSync = false }, out var backend, out var error))
 {
     Console.Error.WriteLine(error);
     return 3;
@@ -23,9 +28,12 @@ if (!RaylibBackend.TryCreate(new RaylibWindowOptions { Width = 540, Height = 960
 var pressFrames = new List<double>();
 var otherFrames = new List<double>();
 int sameFrame = 0, nextFrame = 0, later = 0, worn = 0;
+var drawnAreas = new List<double>();
+var swaps = new SwapWatch();
 using (backend)
 {
     using var game = GameApp.Start(backend!, new GameStart(data) { DressCouple = 0 });
+    var renderer = backend!.RaylibRenderer;
     var wait = Stopwatch.StartNew();
     while (GameDressUp.Live?.doll_1 is null && wait.Elapsed.TotalSeconds < 30) game.RunFrame();
     var screen = GameDressUp.Live ?? throw new InvalidOperationException("the dressing did not start");
@@ -48,18 +56,22 @@ using (backend)
             var index = shown[k % shown.Length];
             var button = screen.btnItems[index];
             var item = items[index];
+            var filledBefore = SwapWatch.FilledSlots(screen.doll_1!);
             frame.Restart();
             screen.OnItemBtnPressed(button);
             pressed++;
             if (screen.doll_1!.CopyOf(item) is not { } copy)
             {
                 game.RunFrame();
+                swaps.AfterFrame();
                 pressFrames.Add(frame.Elapsed.TotalMilliseconds);
                 continue; // locked, or a press that took it off
             }
             worn++;
             var shownNow = Drawn(copy);
+            swaps.Pressed(screen.doll_1!, copy, filledBefore);
             game.RunFrame();
+            swaps.AfterFrame();
             pressFrames.Add(frame.Elapsed.TotalMilliseconds);
             if (shownNow) sameFrame++;
             else if (Drawn(copy)) nextFrame++;
@@ -67,18 +79,48 @@ using (backend)
         }
     }
 
+    // Every group of both dolls, each item it shows worn once, a few frames apart.
+    foreach (var doll in new Action[] { screen.BtnEnumGirl, screen.BtnEnumBoy })
+    {
+        doll();
+        for (var g = 0; g < screen.viewedItemGroups.Length && !backend.ShouldClose; g++)
+        {
+            screen.OnItemGroupBtnPressed(screen.btnItemGroups[g]);
+            Frames(10);
+            for (var i = 0; i < screen.itemsInSelectedGroup.Length; i++)
+            {
+                if (!screen.btnItems[i].ActiveSelf) continue;
+                screen.OnItemBtnPressed(screen.btnItems[i]);
+                Frames(2);
+            }
+        }
+    }
+    Frames(60);
+
     void Timed(List<double> into)
     {
         frame.Restart();
         game.RunFrame();
         into.Add(frame.Elapsed.TotalMilliseconds);
+        Sample();
+        swaps.AfterFrame();
     }
+
+    void Frames(int n)
+    {
+        for (var f = 0; f < n; f++)
+        {
+            game.RunFrame();
+            Sample();
+        }
+    }
+
+    void Sample() => drawnAreas.Add(renderer.LastFrameStats.BlendedPixels / Math.Max(1, Raylib_cs.Raylib.GetRenderWidth() * Raylib_cs.Raylib.GetRenderHeight()));
 }
 try { Directory.Delete(data, true); }
 catch (IOException) { } // a raster still being written to the cache; the temp folder is left
 
-static bool Drawn(EquippableItem copy) =>
-    copy && copy.SceneObject.SelfAndDescendants().Any(o => o.GetComponent<SpriteRenderer>() is { Sprite: not null });
+static bool Drawn(EquippableItem copy) => SwapWatch.Drawn(copy);
 
 static string Stats(List<double> f)
 {
@@ -91,4 +133,16 @@ static string Stats(List<double> f)
 Console.WriteLine($"frames with a press: {Stats(pressFrames)}; over 50 ms: {pressFrames.Count(ms => ms > 50)}");
 Console.WriteLine($"frames between groups: {Stats(otherFrames)}");
 Console.WriteLine($"{Presses} presses, {worn} wore an item: shown in the same frame {sameFrame}, the next frame {nextFrame}, later {later}");
+Console.WriteLine(swaps.Report());
+var areas = drawnAreas.OrderBy(a => a).ToArray();
+Console.WriteLine(FormattableString.Invariant($"drawn area: {(areas.Length == 0 ? 0 : areas[areas.Length / 2]):0.00}"));
+Console.WriteLine($"peak memory: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
 return 0;
+
+static (int W, int H)? WindowOption(string[] args)
+{
+    var i = Array.IndexOf(args, "--window");
+    if (i < 0 || i + 1 >= args.Length) return null;
+    var parts = args[i + 1].Split('x');
+    return parts.Length == 2 && int.TryParse(parts[0], out var w) && int.TryParse(parts[1], out var h) ? (w, h) : null;
+}

@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Brassmoor.Engine.Assets.Fonts;
+using Brassmoor.Engine.Raylib;
 using Brassmoor.Engine.Rendering;
 using Raylib_cs;
 using EngineColor = Brassmoor.Engine.Rendering.Color;
@@ -63,10 +63,10 @@ public sealed unsafe class PlainProgram : IDisposable
     /// <summary>One frame; returns the time spent drawing, without the buffer swap.</summary>
     public TimeSpan RunFrame(long frame) => RunFrame(frame, null);
 
-    /// <summary>One frame, its picture saved as PNG before it is shown when a path is given.</summary>
+    /// <summary>One frame, its picture saved as PNG before it is shown when a path is given; returns the main thread's CPU time.</summary>
     public TimeSpan RunFrame(long frame, string? screenshot)
     {
-        var start = Stopwatch.GetTimestamp();
+        var start = ThreadCpuClock.Now();
         RL.BeginDrawing();
         RL.ClearBackground(clear);
         // The engine's frames, which take turns with these in the window, leave another blend mode set.
@@ -76,6 +76,8 @@ public sealed unsafe class PlainProgram : IDisposable
         for (var cell = 0; cell < BenchLayout.Cells; cell++)
         {
             var r = BenchLayout.CellPixels(cell, frame);
+            // Cells outside the view are skipped, as the engine culls them, rather than left to the scissor.
+            if (r.YMax < view.Y || r.Y > view.YMax) continue;
             if (labelText[cell] != 0)
             {
                 var at = new Vector2(r.X + (r.Width - labelWidth[cell]) / 2, r.Y + (r.Height - lineHeight) / 2);
@@ -90,9 +92,9 @@ public sealed unsafe class PlainProgram : IDisposable
         // The batch goes to the GPU here, as the engine's renderer sends it before the swap.
         Rlgl.DrawRenderBatchActive();
         if (screenshot is not null) SaveScreen(screenshot);
-        var presentStart = Stopwatch.GetTimestamp();
+        var work = ThreadCpuClock.Now() - start;
         RL.EndDrawing();
-        return Stopwatch.GetElapsedTime(start, presentStart);
+        return work;
     }
 
     private static void SaveScreen(string path)

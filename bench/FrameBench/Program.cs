@@ -1,7 +1,8 @@
 // Frame benchmark: the interface toolkit's scroll view of 600 pictures, 50 labels and 40 buttons in
 // the real window, beside the same scene drawn straight with the window library, one after the
-// other in one window. Prints main-thread CPU time per frame (without the buffer swap) and bytes
-// allocated per frame in the steady state, and last the ratio of the two medians.
+// other in one window; both cull to the view. Prints main-thread CPU time per frame (the thread's own
+// CPU clock, without the buffer swap) and bytes allocated per frame in the steady state, and last the
+// ratio of the two medians.
 //   usage: FrameBench [--frames N] [--warmup N] [--rounds N] [--content DIR] [--screenshots DIR]
 using System.Diagnostics;
 using System.Globalization;
@@ -47,9 +48,9 @@ using (backend)
     Func<long, TimeSpan> engineFrame = frame =>
     {
         driver.Frame = frame;
-        var start = Stopwatch.GetTimestamp();
+        var start = ThreadCpuClock.Now();
         loop.RunFrame();
-        return Stopwatch.GetElapsedTime(start) - renderer.LastPresentTime;
+        return ThreadCpuClock.Now() - start - renderer.LastPresentCpuTime;
     };
     using var plain = new PlainProgram(art, renderer.LineHeightInEms(), loop.ClearColor);
     Func<long, TimeSpan> plainFrame = plain.RunFrame;

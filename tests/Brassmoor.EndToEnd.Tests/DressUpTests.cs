@@ -43,23 +43,103 @@ public class DressUpTests
         Assert.Contains(BoyTee + "(Clone)", boy);
         Assert.DoesNotContain("b_tee_star_sky(Clone)", boy); // his default T-shirt came off
 
+        // The next start puts the whole outfit back, in its colour, without a press.
         var dump = Path.Combine(data, "tree.json");
         var second = Script(data, "second.jsonl",
-            Click(2.0, "BtnItemGroup4"),
-            Drag(3.0, 500, ItemRowY, 40, ItemRowY),
-            Click(4.2, "BtnItem8"),
-            Shot(5.0, GameProcess.ArtifactPath("dress-again.png")),
-            $$"""{"t":5.2,"type":"dump","file":"{{dump}}"}""");
-        var r2 = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "5.6", "--script", second, "--window", "540x960");
+            Shot(2.0, GameProcess.ArtifactPath("dress-again.png")),
+            $$"""{"t":2.2,"type":"dump","file":"{{dump}}"}""");
+        var r2 = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "2.6", "--script", second, "--window", "540x960");
         Assert.True(r2.ExitCode == 0, r2.Output);
         Assert.True(r2.Logged("g_tee_tint_tint(Clone) have color count is " + ((float)hue).ToString(CultureInfo.CurrentCulture)), r2.Output);
         Assert.Equal(id, Convert.ToInt32(StoreSeed.Read(data, "CoupleIds0"), CultureInfo.InvariantCulture));
         Assert.Equal(1L, StoreSeed.Read(data, "CoupleIdsLenIntList"));
+        var tree = File.ReadAllText(dump);
+        Assert.Contains("g_tee_tint_tint(Clone)", ChildNames(tree, "Doll_girl_0"));
+        Assert.Contains(BoyTee + "(Clone)", ChildNames(tree, "Doll_boy_0"));
+        Assert.DoesNotContain("b_tee_star_sky(Clone)", ChildNames(tree, "Doll_boy_0"));
 
         // The girl's eyes show the green look without their group being opened.
         var looks = ActiveFlags(File.ReadAllText(dump), "g_eyes_round(Clone)");
         Assert.True(looks.GetValueOrDefault("Look_green"));
         Assert.False(looks.GetValueOrDefault("Look_brown", true));
+    }
+
+    [Fact]
+    public void An_item_put_on_is_there_after_the_game_is_killed_right_after()
+    {
+        var data = GameProcess.NewDataDir();
+        var signal = Path.Combine(data, "worn.json");
+        var first = Script(data, "wear.jsonl",
+            Click(2.0, "BtnBoy"),
+            Click(3.0, "BtnItemGroup3"),   // the boy's T-shirts
+            Click(4.0, "BtnItem1"),        // worn as the button is let go, the frame after
+            $$"""{"t":4.05,"type":"dump","file":"{{signal}}"}""");
+        var r1 = GameProcess.RunUntilKilled(Limit, () => File.Exists(signal),
+            "--data-dir", data, "--dress", "0", "--quit-after", "30", "--script", first, "--window", "540x960");
+        Assert.True(r1.ExitCode == -9, "not killed: " + r1.Output);
+
+        var dump = Path.Combine(data, "tree.json");
+        var second = Script(data, "look.jsonl", $$"""{"t":2.0,"type":"dump","file":"{{dump}}"}""");
+        var r2 = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "2.4", "--script", second, "--window", "540x960");
+        Assert.True(r2.ExitCode == 0, r2.Output);
+        var boy = ChildNames(File.ReadAllText(dump), "Doll_boy_0");
+        Assert.Contains(BoyTee + "(Clone)", boy);
+        Assert.DoesNotContain("b_tee_star_sky(Clone)", boy);
+    }
+
+    /// <summary>
+    /// A hair swap and a T-shirt swap, the scene tree written every frame: in each frame the girl
+    /// shows the old item or the new one, never neither (the head or the body beneath) and never both.
+    /// </summary>
+    [Theory]
+    [InlineData("hair", "BtnItemGroup0", "BtnItem1")] // long brown hair → orange pigtails
+    [InlineData("top", "BtnItemGroup4", "BtnItem2")] // the pink T-shirt → the lilac one
+    public void A_swap_shows_the_old_item_or_the_new_one_in_every_frame(string name, string group, string item)
+    {
+        var data = GameProcess.NewDataDir();
+        var lines = new List<string> { Click(1.0, group), Click(2.0, item) };
+        var dumps = new List<string>();
+        for (var t = 1.95; t < 3.0; t += 0.005)
+        {
+            var file = Path.Combine(data, $"{name}-{dumps.Count:000}.json");
+            dumps.Add(file);
+            lines.Add($$"""{"t":{{T(t)}},"type":"dump","file":"{{file}}"}""");
+        }
+        var script = Script(data, "swap.jsonl", lines.ToArray());
+        var r = GameProcess.Run(Limit, "--data-dir", data, "--dress", "0", "--quit-after", "3.2", "--script", script, "--window", "540x960");
+        Assert.True(r.ExitCode == 0, r.Output);
+
+        var frames = dumps.Where(File.Exists).Select(f => DrawnItems(File.ReadAllText(f), "Doll_girl_0")).ToList();
+        Assert.True(frames.Count > 20, $"only {frames.Count} frames written");
+        var gone = Assert.Single(frames[0].Except(frames[^1]));
+        var come = Assert.Single(frames[^1].Except(frames[0]));
+        Assert.All(frames, f => Assert.True(f.Contains(gone) != f.Contains(come), $"{name}: {gone} and {come} both or neither on show"));
+    }
+
+    /// <summary>The worn copies below a figure with at least one picture drawn.</summary>
+    private static HashSet<string> DrawnItems(string json, string figure)
+    {
+        using var doc = JsonDocument.Parse(json);
+        var found = Find(doc.RootElement, figure) ?? throw new InvalidOperationException(figure + " is not in the dump");
+        var drawn = new HashSet<string>();
+        static bool AnyDrawn(JsonElement e) =>
+            (e.TryGetProperty("drawn", out var d) && d.GetBoolean() && e.GetProperty("activeInHierarchy").GetBoolean())
+            || (e.TryGetProperty("children", out var cs) && cs.EnumerateArray().Any(AnyDrawn));
+        void Walk(JsonElement e)
+        {
+            if (!e.TryGetProperty("children", out var children)) return;
+            foreach (var c in children.EnumerateArray())
+            {
+                var n = c.GetProperty("name").GetString()!;
+                if (n.EndsWith("(Clone)", StringComparison.Ordinal))
+                {
+                    if (c.GetProperty("activeInHierarchy").GetBoolean() && AnyDrawn(c)) drawn.Add(n);
+                }
+                else Walk(c);
+            }
+        }
+        Walk(found);
+        return drawn;
     }
 
     /// <summary>The names of every object below the first object with that name (worn items hang under its body and head).</summary>

@@ -54,25 +54,31 @@ public static class GameProcess
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
 
     /// <summary>
+    /// Runs the game and kills it outright (SIGKILL, nothing closed or saved) as soon as
+    /// <paramref name="killWhen"/> holds; the exit code is then -9.
+    /// </summary>
+    public static Result RunUntilKilled(TimeSpan timeout, Func<bool> killWhen, params string[] args) => Run(timeout, null, args, killWhen);
+
+    /// <summary>
     /// Runs the game and, <paramref name="afterSeconds"/> after it starts, resizes its window with
     /// xdotool as a person dragging its edge would.
     /// </summary>
     public static Result RunResized(TimeSpan timeout, double afterSeconds, int width, int height, params string[] args) =>
         Run(timeout, (afterSeconds, width, height), args);
 
-    private static Result Run(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args)
+    private static Result Run(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args, Func<bool>? killWhen = null)
     {
         // A virtual display that could not be opened is the machine's trouble, not the game's (which
         // says so and exits): start it again, a couple of times.
-        var result = RunOnce(timeout, resize, args);
+        var result = RunOnce(timeout, resize, args, killWhen);
         for (var retry = 0; retry < 2 && !HasDisplay && result.ExitCode != 0 && result.Logged("Failed to open display"); retry++)
-            result = RunOnce(timeout, resize, args);
+            result = RunOnce(timeout, resize, args, killWhen);
         return result;
     }
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    private static Result RunOnce(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args)
+    private static Result RunOnce(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args, Func<bool>? killWhen)
     {
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -117,6 +123,20 @@ public static class GameProcess
         p.Start();
         p.BeginOutputReadLine();
         p.BeginErrorReadLine();
+        if (killWhen is not null)
+        {
+            var watch = Stopwatch.StartNew();
+            while (!p.HasExited && watch.Elapsed < timeout)
+            {
+                if (killWhen())
+                {
+                    p.Kill(entireProcessTree: true);
+                    p.WaitForExit();
+                    lock (output) return new Result(-9, output.ToString());
+                }
+                Thread.Sleep(1);
+            }
+        }
         if (!p.WaitForExit(timeout))
         {
             p.Kill(entireProcessTree: true);

@@ -54,8 +54,42 @@ public sealed class GameHarness : IDisposable
         return condition();
     }
 
+    /// <summary>
+    /// Runs frames, about a millisecond of real time apart, until the condition holds or
+    /// <paramref name="realSeconds"/> of real time have passed: for waits on work off the main thread
+    /// (rasters), which the manual clock does not measure. <paramref name="eachFrame"/> sees every frame.
+    /// </summary>
+    public bool RunUntilReal(Func<bool> condition, double realSeconds = 20, Action? eachFrame = null)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        while (!condition())
+        {
+            if (watch.Elapsed.TotalSeconds > realSeconds) return false;
+            App.RunFrame();
+            eachFrame?.Invoke();
+            Thread.Sleep(1);
+        }
+        return true;
+    }
+
+    /// <summary>
+    /// The player's next session on the same data folder: after a normal close, or after a crash
+    /// (the process gone without closing anything, so only what was committed is on disk).
+    /// </summary>
+    public GameHarness Restart(bool crash = false, int? dress = null)
+    {
+        handedOn = true;
+        // A crash a frame later: the store's writer has had that frame to save what the last one handed it.
+        if (crash) PlayerPrefs.Store.Flush(TimeSpan.FromSeconds(5));
+        else App.Dispose();
+        return new GameHarness(DataDir, null, null, dress);
+    }
+
+    private bool handedOn;
+
     public void Dispose()
     {
+        if (handedOn) return;
         App.Dispose();
         try { Directory.Delete(DataDir, true); }
         catch (IOException) { }

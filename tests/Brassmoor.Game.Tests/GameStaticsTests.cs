@@ -9,12 +9,13 @@ public class GameStaticsTests
     [Fact]
     public void A_second_game_in_the_process_holds_nothing_of_the_first()
     {
-        object locking;
+        object locking, wallet;
         Brassmoor.Game.Wardrobe.Catalogue catalogue;
         using (var first = GameHarness.Start(dress: 2))
         {
             Assert.True(first.RunUntil(() => GameDressUp.Live is not null && CamSize.Instance is not null));
             locking = Locking.Instance;
+            wallet = GoldCounter.Inst;
             catalogue = Brassmoor.Game.Wardrobe.Catalogue.Shared;
             DollBones.destroy = true;
             GameDressUp.PendingDress = 4;
@@ -27,6 +28,8 @@ public class GameStaticsTests
         Assert.Null(CamSize.Instance);
         Assert.False(DollBones.destroy);
         Assert.NotSame(locking, Locking.Instance);
+        Assert.NotSame(wallet, GoldCounter.Inst); // no display of the first game stays registered
+        Assert.Null(LoadingReward.instance);
         Assert.NotSame(catalogue, Brassmoor.Game.Wardrobe.Catalogue.Shared);
     }
 }

@@ -17,6 +17,7 @@ import figures as F  # noqa: E402
 import clothes as C  # noqa: E402
 import hair as H  # noqa: E402
 import accessories as A  # noqa: E402
+import weapons as WP  # noqa: E402
 
 ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
 CONTENT = os.path.join(ROOT, "content")
@@ -29,6 +30,7 @@ ORDER = {
     "beard": 106, "front_hair": 120, "hat": 130, "glasses": 140, "held": 150,
 }
 
+CXF = 300.0  # the frames' centre line
 FRAMES = {"girl": [0, 0, 600, 1400], "boy": [0, 0, 600, 1500]}
 SLOTP = {"girl": "Girl_", "boy": "Man_"}
 PACK_MAIN, PACK_NEW = "main", "newItems"
@@ -104,6 +106,18 @@ CARD_TEXT = {
 
 # ---------------------------------------------------------------------------
 # Wardrobe definitions: (object name, drawing, options). Names are unique across the catalogue.
+
+def add_weapon(add, g, gender, kind, fill, accent):
+    """A toy weapon: the toy, the puff it shows while shooting, and what it shoots and sounds like."""
+    name = f"{gender[0]}_weapon_{kind}_{fill}"
+    sounds = {k: f"weapon_{kind}_{k}" for k in ("start", "idle", "end")}
+    mx, my = WP.muzzle(g, kind, gender)
+    add("Weapon", name, [("Toy", WP.weapon(g, kind, fill, accent, gender), "held"), ("Shoot", WP.puff(g, kind, accent, gender), "held")],
+        value=0.5, colour=fill, slots=[("Girl_inHandR" if gender == "girl" else "Man_weapon")],
+        weapon={"pathSoundStart": sounds["start"], "pathSoundIdle": sounds["idle"], "pathSoundEnd": sounds["end"],
+                "particle": f"Art/Dolls/Weapons/particle_{WP.KINDS[kind]['particle']}.svg", "muzzle": [mx, my],
+                "aim": [WP.side_of(gender), -1] if kind in ("popper", "wand") else [WP.side_of(gender), -0.15], "spawn": False})
+
 
 def girl_wardrobe():
     g = F.GIRL
@@ -200,6 +214,8 @@ def girl_wardrobe():
           ("shadow", "lilac", "shadow"), ("rainbow", "sky", "rainbow"), ("butterfly", "sky", "butterfly"), ("glitter", "butter", "glitter")]
     for n, c, k in mk:
         add("makeup", f"g_makeup_{n}_{c}", [("Makeup", A.makeup(g, k, c), "makeup")], value=0.3, colour=c, inHead=True)
+    for n, c, a in [("bubble", "mint", "rose"), ("wand", "lilac", "butter"), ("popper", "rose", "butter")]:
+        add_weapon(add, g, "girl", n, c, a)
     return W
 
 
@@ -278,6 +294,8 @@ def boy_wardrobe():
                ("mint", "mint", "round"), ("sky", "sky", "sport"), ("plum", "plum", "square"), ("tint", "tint", "round")]
     for n, c, k in watches:
         add("Watches", f"b_watch_{n}_{c}", [("Watch", A.watch(g, k, c), "watch")], value=0.3, colour=c, slots=["Man_Watch_Right"])
+    for n, c, a in [("squirter", "sky", "butter"), ("bubble", "teal", "coral"), ("popper", "peri", "mint")]:
+        add_weapon(add, g, "boy", n, c, a)
     return W
 
 
@@ -317,12 +335,13 @@ GROUP_INFO = {
     "Skirt": (10, (0.68, 620)), "Pants": (11, (0.72, 760)), "Short": (12, (0.68, 620)), "socks": (13, (0.85, 520)), "Socks": (13, (0.85, 520)),
     "Shoes": (14, (0.92, 360)), "Hat": (15, (0.15, 460)), "Glasses": (16, (0.24, 280)), "EarRings": (17, (0.25, 300)), "Necklace": (18, (0.4, 340)),
     "Bag": (19, (0.6, 700)), "Beard": (17, (0.28, 300)), "Tie": (18, (0.45, 500)), "Watches": (19, (0.62, 360)), "costumes": (20, None),
+    "Weapon": (21, (0.6, 760)),
 }
 
 PART_FOLDER = {"Hair": "hair", "Eyes": "eyes", "Brows": "brows", "makeup": "makeup", "TShirt": "tshirts", "Shirt": "shirts", "Pulovers": "pullovers",
                "Dress": "dresses", "Jacket": "jackets", "coats": "coats", "Skirt": "skirts", "Pants": "trousers", "Short": "shorts", "socks": "legwear",
                "Socks": "socks", "Shoes": "shoes", "Hat": "hats", "Glasses": "glasses", "EarRings": "earrings", "Necklace": "necklaces", "Bag": "bags",
-               "Beard": "beards", "Tie": "ties", "Watches": "watches", "costumes": "costumes", "Lips": "lips"}
+               "Beard": "beards", "Tie": "ties", "Watches": "watches", "costumes": "costumes", "Lips": "lips", "Weapon": "weapons"}
 
 ZONES = {"u": "upper_cloth", "m": "middle_cloth", "b": "bottom_cloth"}
 
@@ -459,6 +478,8 @@ def build():
         elif i % 4 == 3:
             rec["locking"] = True
             rec["price"] = float(200 + 50 * (i % 4) + (100 if group in ("Dress", "coats", "Jacket") else 0))
+        if "weapon" in w:
+            rec["weapon"] = w["weapon"]
         if pack != PACK_MAIN:
             wr.pack_count += 1
         items[name] = rec
@@ -549,6 +570,15 @@ def build():
         rec["inProgres"] = cs["name"] in ("princess", "astronaut")
         items[cname] = rec
         groups.setdefault((gender, "costumes"), []).append(cname)
+
+    # ---- the toys' particles and the cheeks the face blushes with
+    for kind in ("bubble", "drop", "confetti", "sparkle"):
+        write(os.path.join(CONTENT, "Art", "Dolls", "Weapons", f"particle_{kind}.svg"), WP.particle_svg(kind))
+    for gender in ("girl", "boy"):
+        g = F.GEOS[gender]
+        blush = [Raw(f'<ellipse cx="{f(CXF + side * g.cheek_dx)}" cy="{f(g.cheek_y + 4)}" rx="30" ry="17" fill="{col("rose")}" opacity="0.6"/>'
+                     f'<circle cx="{f(CXF + side * g.cheek_dx - 8)}" cy="{f(g.cheek_y - 2)}" r="4" fill="{col("cream")}" opacity="0.8"/>') for side in (-1, 1)]
+        write(os.path.join(CONTENT, "Art", "Dolls", "Face", f"cheeks_{gender}.svg"), frame_svg(gender, blush, "cheeks_"))
 
     # ---- dolls
     dolls_out = build_dolls(items)

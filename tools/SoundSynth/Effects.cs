@@ -114,6 +114,65 @@ public static class Effects
             }
             Glide(b, 0, 1.4, 200, 600, 0.12);
         }),
+        // The toy weapons: a start as the toy begins to shoot, a stream that repeats while it shoots, an end.
+        ("weapon_bubble_start", 0.35, b =>
+        {
+            Glide(b, 0, 0.12, 260, 820, 0.45);
+            Glide(b, 0.1, 0.1, 420, 1100, 0.3);
+        }),
+        ("weapon_bubble_idle", 1.0, b =>
+        {
+            var rng = new Random(61);
+            for (var i = 0; i < 7; i++) Glide(b, i * 0.13 + rng.NextDouble() * 0.04, 0.06, 300 + rng.Next(0, 300), 900 + rng.Next(0, 500), 0.28);
+        }),
+        ("weapon_bubble_end", 0.4, b => Glide(b, 0, 0.25, 900, 260, 0.35, 12, 0.05)),
+        ("weapon_squirter_start", 0.35, b =>
+        {
+            Whoosh(b, 0, 0.3, 2000, 5000, 0.7, 71);
+            Marimba(b, 0, 0.04, 67, 0.2);
+        }),
+        ("weapon_squirter_idle", 1.0, b =>
+        {
+            Whoosh(b, 0, 0.95, 3500, 4200, 0.45, 73);
+            for (var i = 0; i < 5; i++) Marimba(b, 0.1 + i * 0.19, 0.03, 86 - i % 2 * 3, 0.08);
+        }),
+        ("weapon_squirter_end", 0.4, b =>
+        {
+            Marimba(b, 0, 0.05, 84, 0.25);
+            Marimba(b, 0.12, 0.08, 79, 0.2);
+        }),
+        ("weapon_popper_start", 0.5, b =>
+        {
+            Kick(b, 0, 0.45);
+            Whoosh(b, 0.01, 0.3, 1200, 6000, 0.6, 81);
+            Bell(b, 0.08, 0.2, 88, 0.12, ratio: 3.5, index: 0.8, decay: 0.2);
+        }),
+        ("weapon_popper_idle", 1.0, b =>
+        {
+            var rng = new Random(83);
+            for (var i = 0; i < 12; i++) Bell(b, i * 0.08, 0.04, 94 + rng.Next(0, 10), 0.07, ratio: 3.5, index: 0.8, decay: 0.15);
+            for (var i = 0; i < 4; i++) Shaker(b, i * 0.24, 0.2, 85 + i);
+        }),
+        ("weapon_popper_end", 0.45, b =>
+        {
+            Marimba(b, 0, 0.06, 76, 0.28);
+            Marimba(b, 0.1, 0.12, 72, 0.24);
+        }),
+        ("weapon_wand_start", 0.6, b =>
+        {
+            int[] notes = { 84, 88, 91, 96 };
+            for (var i = 0; i < notes.Length; i++) Bell(b, i * 0.06, 0.15, notes[i], 0.2, ratio: 3.5, index: 0.7, decay: 0.3);
+        }),
+        ("weapon_wand_idle", 1.0, b =>
+        {
+            var rng = new Random(91);
+            for (var i = 0; i < 10; i++) Bell(b, i * 0.095, 0.06, 96 + rng.Next(0, 12), 0.1, ratio: 3.5, index: 0.8, decay: 0.25);
+        }),
+        ("weapon_wand_end", 0.6, b =>
+        {
+            int[] notes = { 96, 91, 88 };
+            for (var i = 0; i < notes.Length; i++) Bell(b, i * 0.07, 0.2, notes[i], 0.18, ratio: 3.5, index: 0.7, decay: 0.3);
+        }),
     };
 
     public static SampleBuffer Render((string Name, double Seconds, Action<SampleBuffer> Draw) effect, int rate)

@@ -44,6 +44,12 @@ internal sealed unsafe class BakedFont : IDisposable
             OffsetY[i] = g.OffsetY - pad;
         }
         fallbackGlyph = glyphOfCodepoint.TryGetValue('?', out var q) ? q : 0;
+        // The baker keeps each glyph's own image beside the atlas; text is drawn from the atlas alone.
+        for (var i = 0; i < count; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image.Data = null;
+        }
         PremultiplyAtlas();
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         Rlgl.TextureParameters(font.Texture.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);

@@ -25,16 +25,29 @@ internal sealed class FontCache : IDisposable
         return k;
     }
 
-    /// <summary>The baked font for text of this em size: the nearest whole pixel height.</summary>
+    /// <summary>
+    /// The baked font for text of this em size: the nearest whole pixel height up to 24 pixels, above
+    /// that the nearest of heights 6 % apart, drawn scaled by at most 3 %. A label that grows and
+    /// shrinks (a button's spring, a popup coming in) would otherwise bake an atlas for every pixel
+    /// height it passes, each kept for the whole run.
+    /// </summary>
     public BakedFont For(TextStyle style, float emSize)
     {
-        var height = Math.Clamp((int)MathF.Round(emSize * LineHeightInEms(style)), 4, 1024);
+        var height = BakeHeightFor(emSize * LineHeightInEms(style));
         if (!fonts.TryGetValue((style, height), out var font))
         {
             font = new BakedFont(style, height);
             fonts[(style, height)] = font;
         }
         return font;
+    }
+
+    internal static int BakeHeightFor(float pixels)
+    {
+        var exact = Math.Clamp((int)MathF.Round(pixels), 4, 1024);
+        if (exact <= 24) return exact;
+        var step = MathF.Round(MathF.Log(pixels / 24f) / MathF.Log(1.06f));
+        return Math.Clamp((int)MathF.Round(24f * MathF.Pow(1.06f, step)), 25, 1024);
     }
 
     /// <summary>Pen advance of every glyph of the font at this em size, in pixels.</summary>

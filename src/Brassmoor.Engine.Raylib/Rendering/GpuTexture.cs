@@ -28,11 +28,17 @@ internal sealed unsafe class GpuTexture
     public static GpuTexture Upload(Texture texture, ref byte[] scratch)
     {
         var bytes = texture.Width * texture.Height * 4;
-        if (scratch.Length < bytes) scratch = new byte[Math.Max(bytes, scratch.Length * 2)];
-        Premultiply(texture.Pixels, scratch.AsSpan(0, bytes));
+        // Pixels let go after upload can be premultiplied where they are; readable ones go through the scratch.
+        var source = texture.Pixels;
+        if (texture.Readable)
+        {
+            if (scratch.Length < bytes) scratch = new byte[Math.Max(bytes, scratch.Length * 2)];
+            source = scratch;
+        }
+        Premultiply(texture.Pixels, source.AsSpan(0, bytes));
 
         var gpu = texture.Native as GpuTexture;
-        fixed (byte* p = scratch)
+        fixed (byte* p = source)
         {
             if (gpu is not null && gpu.Id != 0 && gpu.Width == texture.Width && gpu.Height == texture.Height)
             {
@@ -51,6 +57,7 @@ internal sealed unsafe class GpuTexture
         gpu.ApplyFilter(texture.Filter);
         texture.Native = gpu;
         texture.NativeVersion = texture.Version;
+        texture.DropPixels();
         return gpu;
     }
 

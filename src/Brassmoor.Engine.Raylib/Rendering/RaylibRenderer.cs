@@ -8,8 +8,9 @@ using Texture = Brassmoor.Engine.Rendering.Texture;
 
 namespace Brassmoor.Engine.Raylib.Rendering;
 
-/// <summary>What the last frame cost the renderer; benchmarks and checks read it.</summary>
-public readonly record struct RenderStats(int Commands, int ScissorChanges, int Uploads);
+/// <summary>What the last frame cost the renderer; benchmarks and checks read it.
+/// <paramref name="BlendedPixels"/> is the area of everything drawn (quads and fans, as clipped), in pixels.</summary>
+public readonly record struct RenderStats(int Commands, int ScissorChanges, int Uploads, double BlendedPixels = 0);
 
 /// <summary>
 /// Draws the sorted draw list into the window. Everything is blended premultiplied: textures are
@@ -30,6 +31,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     private int clipX, clipY, clipW, clipH;
 
     private int scissorChanges, uploads;
+    private double blended;
     private DrawList? lastList;
     private Color lastClear;
     private bool disposed;
@@ -41,6 +43,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
     /// <summary>How long the last frame spent showing itself (the buffer swap and any wait for it), not drawing.</summary>
     public TimeSpan LastPresentTime { get; private set; }
 
+    /// <summary>The main thread's CPU time spent showing the last frame (the buffer swap).</summary>
+    public TimeSpan LastPresentCpuTime { get; private set; }
+
     public void Render(DrawList list, Color clear)
     {
         if (disposed) return;
@@ -50,13 +55,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         {
             // Nothing is shown; only the window's events are read, so restoring is noticed.
             RL.PollInputEvents();
-            LastPresentTime = TimeSpan.Zero;
+            LastPresentTime = LastPresentCpuTime = TimeSpan.Zero;
             return;
         }
         RL.BeginDrawing();
         DrawFrame(list, clear);
         var presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        var presentCpu = ThreadCpuClock.Now();
         RL.EndDrawing();
+        LastPresentCpuTime = ThreadCpuClock.Now() - presentCpu;
         LastPresentTime = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart);
     }
 
@@ -65,6 +72,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         if (texture.Native is GpuTexture gpu && !disposed) gpu.Unload();
         uploaded.Remove(texture);
         texture.Native = null;
+        if (!texture.HasPixels) texture.MarkReleased();
     }
 
     /// <summary>
@@ -171,6 +179,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         frameHeight = height;
         if (whiteTexture == 0) whiteTexture = Rlgl.GetTextureIdDefault();
         scissorChanges = uploads = 0;
+        blended = 0;
 
         // One pixel of the draw list is one pixel of the framebuffer, origin top-left.
         Rlgl.DrawRenderBatchActive();
@@ -181,14 +190,23 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.SetBlendMode(BlendMode.AlphaPremultiply);
         Rlgl.DisableScissorTest();
         clipOn = false;
+        // A camera that clears to a colour begins the list with an opaque quad over the whole frame:
+        // clearing to that colour instead spares blending every pixel once.
+        var first = 0;
+        if (list.Count > 0 && CoversFrameOpaque(list[0]))
+        {
+            clear = list[0].Color;
+            first = 1;
+        }
         RL.ClearBackground(ToPremultiplied(clear));
 
-        for (var i = 0; i < list.Count; i++)
+        for (var i = first; i < list.Count; i++)
         {
             ref readonly var command = ref list[i];
             try
             {
                 if (!ApplyClip(command)) continue;
+                if (command.Kind != DrawKind.Text) blended += CoveredArea(command);
                 switch (command.Kind)
                 {
                     case DrawKind.Quad: DrawQuad(command); break;
@@ -205,7 +223,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         if (clipOn) Rlgl.DisableScissorTest();
         clipOn = false;
-        LastFrameStats = new RenderStats(list.Count, scissorChanges, uploads);
+        LastFrameStats = new RenderStats(list.Count, scissorChanges, uploads, blended);
     }
 
     /// <summary>Sets the scissor when the clip changes; false when the clip leaves nothing to draw.</summary>
@@ -252,6 +270,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
             handle = gpu.Handle;
             return true;
         }
+        // Pixels let go after an earlier upload cannot come back: the texture is gone.
+        if (!texture.HasPixels) return false;
         handle = GpuTexture.Upload(texture, ref scratch).Handle;
         uploaded.Add(texture);
         uploads++;
@@ -282,6 +302,53 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         Vertex(c.P1, c.Uv1);
         Rlgl.End();
     }
+
+    /// <summary>
+    /// The pixels a quad or fan covers inside the frame and its clip: exact for upright quads, the
+    /// shape's area scaled by how much of its box is inside for others.
+    /// </summary>
+    private double CoveredArea(in DrawCommand c)
+    {
+        float x0, y0, x1, y1;
+        double area;
+        if (c.Kind == DrawKind.Quad)
+        {
+            x0 = MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X));
+            x1 = MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X));
+            y0 = MathF.Min(MathF.Min(c.P0.Y, c.P1.Y), MathF.Min(c.P2.Y, c.P3.Y));
+            y1 = MathF.Max(MathF.Max(c.P0.Y, c.P1.Y), MathF.Max(c.P2.Y, c.P3.Y));
+            area = Math.Abs(Cross(c.P0, c.P1) + Cross(c.P1, c.P2) + Cross(c.P2, c.P3) + Cross(c.P3, c.P0)) / 2;
+        }
+        else
+        {
+            if (c.Vertices is not { Length: >= 3 } v) return 0;
+            x0 = y0 = float.MaxValue;
+            x1 = y1 = float.MinValue;
+            area = 0;
+            for (var i = 0; i < v.Length; i++)
+            {
+                x0 = MathF.Min(x0, v[i].X); x1 = MathF.Max(x1, v[i].X);
+                y0 = MathF.Min(y0, v[i].Y); y1 = MathF.Max(y1, v[i].Y);
+                if (i >= 1 && i < v.Length - 1) area += Math.Abs(Cross(v[i] - v[0], v[i + 1] - v[0])) / 2;
+            }
+        }
+        var box = (double)(x1 - x0) * (y1 - y0);
+        if (box <= 0) return 0;
+        float cx0 = 0, cy0 = 0, cx1 = frameWidth, cy1 = frameHeight;
+        if (c.HasClip)
+        {
+            cx0 = MathF.Max(cx0, c.Clip.X); cy0 = MathF.Max(cy0, c.Clip.Y);
+            cx1 = MathF.Min(cx1, c.Clip.XMax); cy1 = MathF.Min(cy1, c.Clip.YMax);
+        }
+        var inside = (double)MathF.Max(0, MathF.Min(x1, cx1) - MathF.Max(x0, cx0)) * MathF.Max(0, MathF.Min(y1, cy1) - MathF.Max(y0, cy0));
+        return area * inside / box;
+    }
+
+    private bool CoversFrameOpaque(in DrawCommand c) =>
+        c.Kind == DrawKind.Quad && c.Texture is null && !c.HasClip && c.Color.A >= 1f && IsUpright(c)
+        && c.P0.X <= 0 && c.P0.Y <= 0 && c.P2.X >= frameWidth && c.P2.Y >= frameHeight;
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 
     /// <summary>An axis-aligned rectangle, neither mirrored nor turned, showing an upright part of its texture.</summary>
     private static bool IsUpright(in DrawCommand c) =>

@@ -43,11 +43,11 @@ public static class ContentFiles
         Texture? texture = null;
         if (p.EndsWith(".svg", StringComparison.OrdinalIgnoreCase))
         {
-            var text = File.ReadAllText(p);
-            if (!SvgRasterizer.TryGetSize(text, out var w, out var h)) return null;
+            var picture = SvgRasterizer.Read(p);
+            if (picture is null) return null;
             var width = Math.Max(1, pixelWidth);
-            var height = Math.Max(1, (int)MathF.Round(width * h / w));
-            var rgba = SvgRasterizer.Rasterize(text, width, height);
+            var height = Math.Max(1, (int)MathF.Round(width * picture.Height / picture.Width));
+            var rgba = SvgRasterizer.Rasterize(picture, width, height, trim: false)?.Pixels;
             if (rgba is not null) texture = new Texture(width, height, rgba) { Name = relative };
         }
         else
@@ -60,6 +60,8 @@ public static class ContentFiles
             Debug.LogError($"picture '{relative}' could not be read");
             return null;
         }
+        // Kept for the whole run and never read back: the GPU copy is enough.
+        texture.Readable = false;
         var sprite = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), new Vector2(0.5f, 0.5f), pixelsPerUnit) { Source = relative };
         Sprites[key] = sprite;
         return sprite;

@@ -4,13 +4,15 @@ namespace Brassmoor.Engine.Assets;
 
 /// <summary>
 /// Keeps the raster cache from taking the disk's last space (the player's progress needs it more) and
-/// from leaving half-written files: it writes only while 64 MB and 5 % of the disk stay free, and the
-/// temporaries a killed run left are swept at start.
+/// from leaving half-written files: it writes only while 64 MB and 5 % of the disk stay free (the share
+/// capped at 1 GB, so a large disk that is merely busy still caches), and the temporaries a killed run
+/// left are swept at start.
 /// </summary>
 public static class RasterCacheGuard
 {
     public const long ReserveBytes = 64L << 20;
     public const double ReserveShare = 0.05;
+    public const long ReserveShareCap = 1L << 30;
 
     private static int lowSpaceLogged;
 
@@ -21,7 +23,8 @@ public static class RasterCacheGuard
         {
             var drive = new DriveInfo(ExistingAncestor(folder));
             var free = drive.AvailableFreeSpace - bytes;
-            if (free >= ReserveBytes && free >= drive.TotalSize * ReserveShare)
+            var reserve = Math.Max(ReserveBytes, Math.Min(ReserveShareCap, (long)(drive.TotalSize * ReserveShare)));
+            if (free >= reserve)
             {
                 Volatile.Write(ref lowSpaceLogged, 0);
                 return true;

@@ -20,9 +20,25 @@ public static class SpriteLoader
     private const string PicturePathPrefix = "Assets/Resources/";
     private static readonly string[] PictureExtensions = { ".svg", ".png", ".jpg", ".jpeg" };
 
-    private static readonly Dictionary<string, VectorArt> Arts = new(StringComparer.Ordinal);
+    private static readonly Dictionary<(string File, bool Trimmed), VectorArt> Arts = new();
     private static readonly Dictionary<string, Sprite> Bitmaps = new(StringComparer.Ordinal);
-    private static int rasterizations, diskHits;
+    private static readonly Dictionary<((string, bool), int), Job> Jobs = new();
+    // Files refused (unsafe, too big, unreadable): logged once, not read again this run.
+    private static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
+    private static readonly SemaphoreSlim Workers = new(Math.Clamp(Environment.ProcessorCount - 1, 1, 4));
+    private static int rasterizations, diskHits, generation;
+    private static long cachedBytes;
+
+    private static int Generation => Volatile.Read(ref generation);
+
+    /// <summary>Bytes of rasters kept in memory; past it, rasters nobody draws are freed, the longest unused first.</summary>
+    public static long MemoryBudgetBytes { get; set; } = 64L * 1024 * 1024;
+
+    /// <summary>Bytes of the rasters held in memory now.</summary>
+    public static long CachedBytes => cachedBytes;
+
+    /// <summary>A clock for "last used", in milliseconds.</summary>
+    internal static long UseStamp => Environment.TickCount64;
 
     /// <summary>SVG units per world unit: a 600 × 1400 picture is 6 × 14 units in the world.</summary>
     public static float UnitsPerWorldUnit { get; set; } = 100f;
@@ -55,6 +71,11 @@ public static class SpriteLoader
     {
         Arts.Clear();
         Bitmaps.Clear();
+        Jobs.Clear();
+        Refused.Clear();
+        Interlocked.Increment(ref generation);
+        cachedBytes = 0;
+        MemoryBudgetBytes = 64L * 1024 * 1024;
         cacheFolder = null;
         UseDiskCache = true;
         SynchronousDraw = false;
@@ -80,23 +101,32 @@ public static class SpriteLoader
     /// <summary>
     /// The sprite now, rasterised (or read from the caches) on this thread at the bucket of the given
     /// drawn size. For pictures needed this very frame; renderers move it to other buckets as it is drawn.
+    /// Trimmed, the raster holds only what is drawn (for sprite renderers; see <see cref="VectorArt"/>).
     /// </summary>
-    public static Sprite? Load(string nameOrPath, float drawnPixels = 0)
+    public static Sprite? Load(string nameOrPath, float drawnPixels = 0, bool trimmed = false)
     {
         var file = Resolve(nameOrPath);
         if (file is null) return null;
         if (!IsSvg(file)) return LoadBitmap(file);
-        var art = ArtOf(file);
-        if (art is null) return null;
-        var bucket = SizeBuckets.IndexFor(drawnPixels > 0 ? drawnPixels : DefaultPixelSize);
-        return art.RasterAt(bucket) ?? RasterNow(art, bucket);
+        var art = ArtOf(file, trimmed);
+        if (art is null || art.Picture.Refused) return null;
+        var bucket = BucketFor(drawnPixels);
+        if (art.RasterAt(bucket) is { } ready) return ready;
+        // One already being made is waited for rather than made twice.
+        if (Jobs.TryGetValue((ArtKey(file, trimmed), bucket), out var job) && job.Work is { } work)
+        {
+            work.Wait();
+            if (work.Result.Pixels is { } pixels) return Keep(art, bucket, pixels);
+        }
+        return RasterNow(art, bucket);
     }
 
     /// <summary>
     /// The sprite later: the file is read and rasterised off the main thread, and <paramref name="done"/>
-    /// is called on the main thread (at once when the raster is already in memory).
+    /// is called on the main thread (at once when the raster is already in memory). However many ask
+    /// for one picture at one bucket, it is made once and every caller gets it.
     /// </summary>
-    public static void LoadAsync(string nameOrPath, float drawnPixels, Action<Sprite?> done)
+    public static void LoadAsync(string nameOrPath, float drawnPixels, Action<Sprite?> done, bool trimmed = false)
     {
         var file = Resolve(nameOrPath);
         if (file is null)
@@ -104,7 +134,7 @@ public static class SpriteLoader
             done(null);
             return;
         }
-        var bucket = SizeBuckets.IndexFor(drawnPixels > 0 ? drawnPixels : DefaultPixelSize);
+        var bucket = BucketFor(drawnPixels);
         if (!IsSvg(file))
         {
             if (Bitmaps.TryGetValue(file, out var known) && known) { done(known); return; }
@@ -118,112 +148,167 @@ public static class SpriteLoader
                 }));
             return;
         }
-        if (Arts.TryGetValue(file, out var art) && art.RasterAt(bucket) is { } ready)
+        Arts.TryGetValue(ArtKey(file, trimmed), out var art);
+        if (art?.RasterAt(bucket) is { } ready)
         {
             done(ready);
             return;
         }
-        Task.Run<(VectorArt? Art, byte[]? Pixels)>(() =>
+        if (art?.Picture.Refused == true || Refused.Contains(file))
         {
-            var loaded = art ?? ReadArt(file);
-            if (loaded is null) return (null, null);
-            var (w, h) = loaded.PixelSize(bucket);
-            return (loaded, Produce(loaded, bucket, w, h));
-        }).ContinueWith(t => MainThreadDispatch.Post(() =>
-        {
-            var (loaded, pixels) = t.IsCompletedSuccessfully ? t.Result : (null, null);
-            if (loaded is null || pixels is null)
-            {
-                done(null);
-                return;
-            }
-            // Another load may have read the same file meanwhile: keep the first.
-            if (!Arts.TryGetValue(file, out var kept)) Arts[file] = kept = loaded;
-            done(kept.RasterAt(bucket) ?? kept.Store(bucket, MakeTexture(kept, bucket, pixels)));
-        }));
+            done(null);
+            return;
+        }
+        Request(file, trimmed, bucket, art, done);
     }
 
     /// <summary>Asks for a raster off the main thread; renderers draw it once it is handed back.</summary>
-    internal static void RequestRaster(VectorArt art, int bucket)
+    internal static void RequestRaster(VectorArt art, int bucket) => Request(art.Path, art.Trimmed, bucket, art, null);
+
+    /// <summary>A raster being made, and who waits for it.</summary>
+    private sealed class Job
     {
-        art.MarkPending(bucket, true);
-        var (w, h) = art.PixelSize(bucket);
-        Task.Run(() => Produce(art, bucket, w, h)).ContinueWith(t => MainThreadDispatch.Post(() =>
+        public readonly List<Action<Sprite?>> Waiters = new();
+        public Task<(VectorArt? Art, RasterPixels? Pixels)>? Work;
+    }
+
+    private static void Request(string file, bool trimmed, int bucket, VectorArt? art, Action<Sprite?>? done)
+    {
+        var key = (ArtKey(file, trimmed), bucket);
+        if (Jobs.TryGetValue(key, out var job))
         {
-            art.MarkPending(bucket, false);
-            if (t.IsCompletedSuccessfully && t.Result is { } pixels && art.RasterAt(bucket) is null)
-                art.Store(bucket, MakeTexture(art, bucket, pixels));
+            if (done is not null) job.Waiters.Add(done);
+            return;
+        }
+        job = new Job();
+        if (done is not null) job.Waiters.Add(done);
+        Jobs[key] = job;
+        art?.MarkPending(bucket, true);
+        var generation = Generation;
+        job.Work = OnWorker(() =>
+        {
+            var loaded = art ?? ReadArt(file, trimmed);
+            return (loaded, loaded is null ? null : Produce(loaded, bucket));
+        });
+        job.Work.ContinueWith(t => MainThreadDispatch.Post(() =>
+        {
+            if (generation != Generation) return; // made for an engine since reset
+            Jobs.Remove(key);
+            var (loaded, pixels) = t.IsCompletedSuccessfully ? t.Result : (null, null);
+            Sprite? sprite = null;
+            if (loaded is not null)
+            {
+                // Another load may have read the same file meanwhile: keep the first.
+                if (!Arts.TryGetValue(key.Item1, out var kept)) Arts[key.Item1] = kept = loaded;
+                kept.MarkPending(bucket, false);
+                loaded.MarkPending(bucket, false);
+                sprite = kept.RasterAt(bucket) ?? (pixels is null ? null : Keep(kept, bucket, pixels));
+            }
+            else
+            {
+                Refused.Add(file);
+            }
+            foreach (var waiter in job.Waiters)
+            {
+                try { waiter(sprite); }
+                catch (Exception e) { Debug.LogException(e); }
+            }
         }));
     }
+
+    /// <summary>Work on the raster pool: a few workers, so many requests never crowd out the rest of the machine.</summary>
+    private static Task<T> OnWorker<T>(Func<T> work) => Task.Run(async () =>
+    {
+        await Workers.WaitAsync().ConfigureAwait(false);
+        try { return work(); }
+        finally { Workers.Release(); }
+    });
 
     /// <summary>Makes a raster on this thread (from the disk cache when it is there).</summary>
     internal static Sprite? RasterNow(VectorArt art, int bucket)
     {
-        var (w, h) = art.PixelSize(bucket);
-        var pixels = Produce(art, bucket, w, h);
-        return pixels is null ? null : art.Store(bucket, MakeTexture(art, bucket, pixels));
+        var pixels = Produce(art, bucket);
+        return pixels is null ? null : Keep(art, bucket, pixels);
     }
 
-    private static Texture MakeTexture(VectorArt art, int bucket, byte[] pixels)
+    private static int BucketFor(float drawnPixels) => SizeBuckets.IndexFor(drawnPixels > 0 ? drawnPixels : DefaultPixelSize);
+
+    private static (string File, bool Trimmed) ArtKey(string file, bool trimmed) => (file, trimmed);
+
+    /// <summary>Stores a raster in memory, then keeps the rasters nobody draws within the budget.</summary>
+    private static Sprite Keep(VectorArt art, int bucket, RasterPixels pixels)
     {
-        var (w, h) = art.PixelSize(bucket);
-        return new Texture(w, h, pixels) { Name = $"{Path.GetFileNameWithoutExtension(art.Path)}@{SizeBuckets.PixelsOf(bucket)}" };
+        if (art.RasterAt(bucket) is { } already) return already;
+        var sprite = art.Store(bucket, pixels);
+        cachedBytes += 4L * pixels.Width * pixels.Height;
+        if (cachedBytes > MemoryBudgetBytes) KeepWithinBudget(sprite.Texture);
+        return sprite;
+    }
+
+    /// <summary>Frees the rasters nobody draws, the longest unused first, until the budget holds.</summary>
+    private static void KeepWithinBudget(Texture justMade)
+    {
+        var used = UsedTextures();
+        used.Add(justMade);
+        var candidates = Arts.Values.SelectMany(a => a.Unused(used).Select(u => (Art: a, u.Bucket, u.LastUse)))
+            .OrderBy(c => c.LastUse).ToList();
+        // Down to three quarters, so the scan is not made again with the next raster.
+        foreach (var c in candidates)
+        {
+            if (cachedBytes <= MemoryBudgetBytes * 3 / 4) break;
+            cachedBytes -= c.Art.Drop(c.Bucket);
+        }
+        var empty = Arts.Where(kv => kv.Value.Bytes == 0 && !kv.Value.HasPending).Select(kv => kv.Key).ToList();
+        foreach (var key in empty) Arts.Remove(key);
     }
 
     /// <summary>The pixels of a raster: from the disk cache, else drawn and filed there. Any thread.</summary>
-    private static byte[]? Produce(VectorArt art, int bucket, int width, int height)
+    private static RasterPixels? Produce(VectorArt art, int bucket)
     {
-        var cacheFile = UseDiskCache ? Path.Combine(CacheFolder, $"{art.Hash}-{SizeBuckets.PixelsOf(bucket)}.png") : null;
-        if (cacheFile is not null && File.Exists(cacheFile))
+        var (width, height) = art.PixelSize(bucket);
+        var cacheFile = UseDiskCache ? Path.Combine(CacheFolder, $"{art.Hash}-{SizeBuckets.PixelsOf(bucket)}{(art.Trimmed ? "t" : "")}.raster") : null;
+        if (cacheFile is not null && RasterCacheFile.Read(cacheFile, width, height) is { } cached)
         {
-            try
-            {
-                var cached = PngFile.Decode(File.ReadAllBytes(cacheFile), out var cw, out var ch);
-                if (cached is not null && cw == width && ch == height)
-                {
-                    Interlocked.Increment(ref diskHits);
-                    return cached;
-                }
-            }
-            catch (IOException)
-            {
-                // A file being replaced: draw it afresh.
-            }
+            Interlocked.Increment(ref diskHits);
+            return cached;
         }
+        if (art.Picture.Refused) return null;
         Interlocked.Increment(ref rasterizations);
-        var pixels = SvgRasterizer.Rasterize(art.SvgText, width, height);
-        if (pixels is not null && cacheFile is not null && RasterCacheGuard.HasRoom(CacheFolder, pixels.LongLength))
-        {
-            try { PngFile.Write(cacheFile, pixels, width, height); }
-            catch (Exception e) { Debug.LogWarning($"raster cache not written: {e.Message}"); }
-        }
+        var pixels = SvgRasterizer.Rasterize(art.Picture, width, height, art.Trimmed);
+        if (pixels is not null && cacheFile is not null && RasterCacheGuard.HasRoom(CacheFolder, pixels.Pixels.LongLength))
+            RasterCacheFile.Write(cacheFile, pixels);
         return pixels;
     }
 
     private static bool IsSvg(string file) => file.EndsWith(".svg", StringComparison.OrdinalIgnoreCase);
 
-    private static VectorArt? ArtOf(string file)
+    private static VectorArt? ArtOf(string file, bool trimmed)
     {
-        if (Arts.TryGetValue(file, out var art)) return art;
-        art = ReadArt(file);
-        if (art is not null) Arts[file] = art;
+        var key = ArtKey(file, trimmed);
+        if (Arts.TryGetValue(key, out var art)) return art;
+        if (Refused.Contains(file)) return null;
+        art = ReadArt(file, trimmed);
+        if (art is not null) Arts[key] = art;
+        else Refused.Add(file);
         return art;
     }
 
-    /// <summary>Reads an SVG file and its size. Any thread.</summary>
-    private static VectorArt? ReadArt(string file)
+    /// <summary>Reads an SVG file (made safe, its size from the file). Any thread.</summary>
+    private static VectorArt? ReadArt(string file, bool trimmed)
     {
         try
         {
-            var bytes = File.ReadAllBytes(file);
-            var text = System.Text.Encoding.UTF8.GetString(bytes);
-            if (!SvgRasterizer.TryGetSize(text, out var w, out var h))
+            var length = new FileInfo(file).Length;
+            if (length > SvgSanitizer.MaxFileBytes)
             {
-                Debug.LogError($"picture '{file}' has no size");
+                Debug.LogError($"picture '{file}' refused: it is {length / 1024} KB, over the cap of {SvgSanitizer.MaxFileBytes / 1024} KB");
                 return null;
             }
+            var bytes = File.ReadAllBytes(file);
+            var picture = SvgRasterizer.FromBytes(bytes, file);
+            if (picture is null) return null;
             var hash = Convert.ToHexString(SHA256.HashData(bytes), 0, 16).ToLowerInvariant();
-            return new VectorArt(file, hash, text, w, h, UnitsPerWorldUnit);
+            return new VectorArt(file, hash, picture, trimmed, UnitsPerWorldUnit);
         }
         catch (Exception e)
         {
@@ -256,6 +341,25 @@ public static class SpriteLoader
     /// <summary>Frees the rasters and pictures no renderer, image or particle system refers to.</summary>
     public static void UnloadUnused()
     {
+        var used = UsedTextures();
+        var dropped = new List<(string, bool)>();
+        foreach (var (key, art) in Arts)
+            if (art.DropUnused(used)) dropped.Add(key);
+        foreach (var key in dropped) Arts.Remove(key);
+        cachedBytes = Arts.Values.Sum(a => a.Bytes);
+        var droppedBitmaps = new List<string>();
+        foreach (var (file, sprite) in Bitmaps)
+        {
+            if (used.Contains(sprite.Texture)) continue;
+            Graphics.Renderer?.ReleaseTexture(sprite.Texture);
+            droppedBitmaps.Add(file);
+        }
+        foreach (var file in droppedBitmaps) Bitmaps.Remove(file);
+    }
+
+    /// <summary>The textures the running scenes draw: sprite renderers (what they hold and what they drew), images, particles.</summary>
+    private static HashSet<Texture> UsedTextures()
+    {
         var used = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
         foreach (var scene in new[] { SceneManager.ActiveScene, SceneManager.PersistentScene })
             foreach (var o in scene.AllObjects())
@@ -273,21 +377,11 @@ public static class SpriteLoader
                             used.Add(dot.Texture);
                             break;
                     }
-        var dropped = new List<string>();
-        foreach (var (file, art) in Arts)
-            if (art.DropUnused(used)) dropped.Add(file);
-        foreach (var (file, sprite) in Bitmaps)
-        {
-            if (used.Contains(sprite.Texture)) continue;
-            Graphics.Renderer?.ReleaseTexture(sprite.Texture);
-            dropped.Add(file);
-        }
-        foreach (var file in dropped)
-        {
-            Arts.Remove(file);
-            Bitmaps.Remove(file);
-        }
+        return used;
     }
+
+    /// <summary>Rasters being made now (one per picture and bucket, however many asked).</summary>
+    public static int PendingRasters => Jobs.Count;
 
     /// <summary>Pictures held in memory now (vector pictures with a raster, and bitmaps).</summary>
     public static int CachedPictures => Arts.Count + Bitmaps.Count;

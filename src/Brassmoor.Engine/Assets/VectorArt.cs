@@ -4,42 +4,50 @@ using Brassmoor.Engine.Rendering;
 namespace Brassmoor.Engine.Assets;
 
 /// <summary>
-/// One SVG picture and its rasters, one per size bucket. Every raster's sprite has the same world
-/// size (the picture's own units over UnitsPerWorldUnit) and pivot; only its pixel count differs.
-/// Rasters are kept and handed out on the main thread.
+/// One SVG picture and its rasters, one per size bucket. Every raster's sprite stands in the same
+/// place at the same scale (the picture's own units over UnitsPerWorldUnit); only its pixel count
+/// differs. A trimmed picture's rasters hold only the box around what is drawn, with the sprite's
+/// rect and pivot set so the box lands where it is in the whole picture. Rasters are kept and handed
+/// out on the main thread.
 /// </summary>
 public sealed class VectorArt
 {
     private readonly Sprite?[] rasters = new Sprite?[SizeBuckets.MaxIndex + 1];
     private readonly bool[] pending = new bool[SizeBuckets.MaxIndex + 1];
+    private readonly long[] lastUse = new long[SizeBuckets.MaxIndex + 1];
 
-    internal VectorArt(string path, string hash, string svgText, float width, float height, float unitsPerWorldUnit)
+    internal VectorArt(string path, string hash, SvgPicture picture, bool trimmed, float unitsPerWorldUnit)
     {
         Path = path;
         Hash = hash;
-        SvgText = svgText;
-        Width = width;
-        Height = height;
+        Picture = picture;
+        Trimmed = trimmed;
+        Width = picture.Width;
+        Height = picture.Height;
         UnitsPerWorldUnit = unitsPerWorldUnit;
     }
 
     /// <summary>The file it was read from.</summary>
     public string Path { get; }
 
-    /// <summary>Content hash of the SVG text: rasters on disk are filed under it.</summary>
+    /// <summary>Content hash of the SVG file: rasters on disk are filed under it.</summary>
     public string Hash { get; }
 
-    internal string SvgText { get; }
+    internal SvgPicture Picture { get; }
 
-    /// <summary>The picture's own size (its viewBox).</summary>
+    /// <summary>Rasters hold only the part of the picture that is not transparent.</summary>
+    public bool Trimmed { get; }
+
+    /// <summary>The picture's own size.</summary>
     public float Width { get; }
     public float Height { get; }
     public float UnitsPerWorldUnit { get; }
     public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
 
+    /// <summary>The whole picture's size in the world (a trimmed raster covers a part of it).</summary>
     public Vector2 WorldSize => new(Width / UnitsPerWorldUnit, Height / UnitsPerWorldUnit);
 
-    /// <summary>The raster's pixel size for a bucket, long side = the bucket.</summary>
+    /// <summary>The whole picture's pixel size for a bucket, long side = the bucket.</summary>
     public (int Width, int Height) PixelSize(int bucket)
     {
         var px = SizeBuckets.PixelsOf(bucket);
@@ -53,15 +61,23 @@ public sealed class VectorArt
 
     public bool IsPending(int bucket) => pending[bucket];
 
+    internal bool HasPending => Array.IndexOf(pending, true) >= 0;
+
     /// <summary>
-    /// The raster to draw at this many pixels on screen: the fitting bucket if it is ready, otherwise
-    /// it is asked for (off the main thread) and the closest ready raster is drawn meanwhile.
+    /// The raster to draw at this many pixels on screen (the whole picture's long side): the fitting
+    /// bucket if it is ready, otherwise it is asked for (off the main thread) and the closest ready
+    /// raster is drawn meanwhile.
     /// </summary>
     public Sprite? SpriteFor(float drawnPixels)
     {
         var bucket = SizeBuckets.IndexFor(drawnPixels);
         var exact = RasterAt(bucket);
-        if (exact is not null) return exact;
+        if (exact is not null)
+        {
+            lastUse[bucket] = SpriteLoader.UseStamp;
+            return exact;
+        }
+        if (Picture.Refused) return null;
         if (SpriteLoader.SynchronousDraw) return SpriteLoader.RasterNow(this, bucket);
         if (!pending[bucket]) SpriteLoader.RequestRaster(this, bucket);
         for (var d = 1; d <= SizeBuckets.MaxIndex; d++)
@@ -74,10 +90,20 @@ public sealed class VectorArt
 
     internal void MarkPending(int bucket, bool value) => pending[bucket] = value;
 
-    internal Sprite Store(int bucket, Texture texture)
+    internal Sprite Store(int bucket, RasterPixels raster)
     {
-        var ppu = texture.Width / (Width / UnitsPerWorldUnit);
-        var sprite = new Sprite(texture, new Rect(0, 0, texture.Width, texture.Height), Pivot, ppu)
+        var texture = new Texture(raster.Width, raster.Height, raster.Pixels)
+        {
+            Name = $"{System.IO.Path.GetFileNameWithoutExtension(Path)}@{SizeBuckets.PixelsOf(bucket)}",
+            // Nothing reads a raster back, and one freed is made again when asked for: the pixels need not stay.
+            Readable = false,
+        };
+        var ppu = raster.CanvasWidth / (Width / UnitsPerWorldUnit);
+        // The whole picture's pivot, in pixels from the bottom-left of the kept box.
+        var pivotX = Pivot.X * raster.CanvasWidth - raster.X;
+        var pivotY = Pivot.Y * raster.CanvasHeight - (raster.CanvasHeight - raster.Y - raster.Height);
+        var sprite = new Sprite(texture, new Rect(0, 0, raster.Width, raster.Height),
+            new Vector2(pivotX / raster.Width, pivotY / raster.Height), ppu)
         {
             Name = System.IO.Path.GetFileNameWithoutExtension(Path),
             Source = Path,
@@ -85,10 +111,44 @@ public sealed class VectorArt
         };
         rasters[bucket] = sprite;
         pending[bucket] = false;
+        lastUse[bucket] = SpriteLoader.UseStamp;
         return sprite;
     }
 
-    /// <summary>Forgets the rasters whose textures nobody refers to; true when none is left.</summary>
+    /// <summary>Bytes of the rasters held.</summary>
+    internal long Bytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var s in rasters)
+                if (s is not null && !s.Texture.IsDestroyed) sum += 4L * s.Texture.Width * s.Texture.Height;
+            return sum;
+        }
+    }
+
+    /// <summary>The rasters nobody draws, as (bucket, last use) pairs.</summary>
+    internal IEnumerable<(int Bucket, long LastUse)> Unused(HashSet<Texture> used)
+    {
+        for (var i = 0; i < rasters.Length; i++)
+            if (rasters[i] is { } s && !used.Contains(s.Texture)) yield return (i, lastUse[i]);
+    }
+
+    /// <summary>Frees one raster; returns its bytes.</summary>
+    internal long Drop(int bucket)
+    {
+        var s = rasters[bucket];
+        if (s is null) return 0;
+        rasters[bucket] = null;
+        var bytes = s.Texture.IsDestroyed ? 0 : 4L * s.Texture.Width * s.Texture.Height;
+        // Its pixels went after upload, so it cannot be drawn again: whoever still holds the sprite
+        // sees it gone and asks anew (renderers through the picture, buttons through the loader).
+        s.Texture.Release();
+        s.isDestroyed = true;
+        return bytes;
+    }
+
+    /// <summary>Frees the rasters whose textures nobody refers to; true when none is left.</summary>
     internal bool DropUnused(HashSet<Texture> used)
     {
         var left = false;
@@ -96,9 +156,8 @@ public sealed class VectorArt
         {
             var s = rasters[i];
             if (s is null) continue;
-            if (used.Contains(s.Texture) && !s.IsDestroyed) { left = true; continue; }
-            Graphics.Renderer?.ReleaseTexture(s.Texture);
-            rasters[i] = null;
+            if (used.Contains(s.Texture) && !s.IsDestroyed && !s.Texture.IsDestroyed) { left = true; continue; }
+            Drop(i);
         }
         return !left && Array.IndexOf(pending, true) < 0;
     }

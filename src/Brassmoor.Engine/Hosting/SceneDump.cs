@@ -64,6 +64,8 @@ public static class SceneDump
             active = o.ActiveSelf,
             activeInHierarchy = o.ActiveInHierarchy,
             rect = r is { } x ? new[] { x.X, x.Y, x.Width, x.Height } : null,
+            // A world picture drawn this frame (a renderer may hold a sprite and still be off).
+            drawn = o.ActiveInHierarchy && o.GetComponent<Rendering.SpriteRenderer>() is { Enabled: true, Sprite: not null },
             components = o.Components.Where(c => c is not Transform).Select(c => c.GetType().Name).ToArray(),
             children = o.Transform.Children.Select(c => Node(c.SceneObject)).ToArray(),
         };

@@ -69,7 +69,8 @@ public sealed class SpriteRenderer : Component, Tweens.IColorTarget, Animation.I
     internal bool Emit(DrawList list, in Matrix4x4 worldToScreen, in Rect view)
     {
         var sprite = Sprite;
-        if (sprite is null || sprite.IsDestroyed || Color.A <= 0f) return false;
+        // A vector picture's raster that was freed still says where the picture stands: it is drawn anew.
+        if (sprite is null || sprite.IsDestroyed && sprite.Art is null || Color.A <= 0f) return false;
         Span<Vector2> c = stackalloc Vector2[4];
         LocalCorners(sprite, c);
         var m = Transform.LocalToWorldMatrix * worldToScreen;
@@ -84,9 +85,25 @@ public sealed class SpriteRenderer : Component, Tweens.IColorTarget, Animation.I
         };
         if (!QuadTouches(cmd, view)) return false;
 
-        // Vector art is drawn from the raster that fits the size it takes on screen.
-        var drawnPixels = MathF.Max(Vector2.Distance(cmd.P0, cmd.P1), Vector2.Distance(cmd.P0, cmd.P3));
-        var raster = sprite.Art?.SpriteFor(drawnPixels) ?? sprite;
+        // Vector art is drawn from the raster that fits the size the whole picture takes on screen.
+        var raster = sprite;
+        if (sprite.Art is { } art)
+        {
+            var size = sprite.WorldSize;
+            var drawnPixels = MathF.Max(
+                Vector2.Distance(cmd.P0, cmd.P1) / size.X * art.WorldSize.X,
+                Vector2.Distance(cmd.P0, cmd.P3) / size.Y * art.WorldSize.Y);
+            raster = art.SpriteFor(drawnPixels) ?? sprite;
+            if (!ReferenceEquals(raster, sprite) && art.Trimmed)
+            {
+                // Each bucket keeps its own box around what is drawn.
+                LocalCorners(raster, c);
+                cmd.P0 = Vector2.Transform(c[0], m);
+                cmd.P1 = Vector2.Transform(c[1], m);
+                cmd.P2 = Vector2.Transform(c[2], m);
+                cmd.P3 = Vector2.Transform(c[3], m);
+            }
+        }
         DrawnRaster = raster;
         if (raster.Texture.IsDestroyed) return false;
         SetUvs(ref cmd, raster);

@@ -26,6 +26,15 @@ public sealed class Texture : EngineObject
     public byte[] Pixels { get; private set; }
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
 
+    /// <summary>
+    /// Off lets the window backend drop the pixels once they are on the graphics card: nothing reads
+    /// them back, and a texture whose GPU copy is freed is then released with it.
+    /// </summary>
+    public bool Readable { get; set; } = true;
+
+    /// <summary>Whether the pixels are still held in memory.</summary>
+    public bool HasPixels => Pixels.Length > 0;
+
     /// <summary>Moves on whenever the pixels change.</summary>
     public int Version { get; private set; }
 
@@ -42,6 +51,23 @@ public sealed class Texture : EngineObject
 
     public void Apply() => Version++;
 
+    /// <summary>Lets go of the pixels after upload (unreadable textures only).</summary>
+    internal void DropPixels()
+    {
+        if (Readable || Pixels.Length == 0) return;
+        var bytes = Pixels.Length;
+        Pixels = [];
+        // Pictures are large objects, which only the oldest generation's collection frees: once
+        // enough were let go it is asked for (in the background), or they pile up between scenes.
+        if ((droppedBytes += bytes) > 24 << 20)
+        {
+            droppedBytes = 0;
+            GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+        }
+    }
+
+    private static long droppedBytes;
+
     public Color GetPixel(int x, int y)
     {
         var i = (y * Width + x) * 4;
@@ -56,6 +82,9 @@ public sealed class Texture : EngineObject
     }
 
     internal override void OnDestroyAsset() => Release();
+
+    /// <summary>The GPU copy of a texture without pixels went: nothing is left to draw.</summary>
+    internal void MarkReleased() => isDestroyed = true;
 
     /// <summary>A texture decoded from PNG or JPEG bytes; null when they are not a picture.</summary>
     public static Texture? FromBytes(byte[] bytes, string name = "Texture")

@@ -43,9 +43,11 @@ internal static class ObjectCloner
             scene?.AddRoot(copyRoot);
         }
 
+        // Copying a component's records adds them to the map, so walk the components found by the tree copy.
+        var components = new List<(Component, Component)>();
         foreach (var (src, dst) in map)
-            if (src is Component sc && dst is Component dc && sc is not Transform)
-                CopyData(sc, dc, map);
+            if (src is Component sc && dst is Component dc && sc is not Transform) components.Add((sc, dc));
+        foreach (var (sc, dc) in components) CopyData(sc, dc, map);
 
         if (wantActive) copyRoot.SetActive(true);
         return (T)map[original];

@@ -67,6 +67,8 @@ public sealed class GameApp : IDisposable
             : dataDir is not null ? PrefsStore.OpenReadOnly(dataDir)
             : PrefsStore.Unsaved();
         Loop = new EngineLoop(backend);
+        // The working outfit goes into the frame's transaction, so a quit or a crash keeps it.
+        Loop.FrameEnded += Brassmoor.Game.Wardrobe.RestoringDollState.WritePending;
         Loop.FrameEnded += () => PlayerPrefs.Store.Commit();
 
         GameScenes.RegisterAll();
@@ -112,6 +114,7 @@ public sealed class GameApp : IDisposable
         {
             // A couple picture still being filed is finished before the game goes.
             Progress.CashImageDoll.FinishWrites(TimeSpan.FromSeconds(5));
+            Brassmoor.Game.Wardrobe.RestoringDollState.WritePending();
             PlayerPrefs.Store.Dispose();
         }
         finally

@@ -28,6 +28,7 @@ public static class GameStatics
         // Plain single instances and caches.
         Locking.Reset();
         ItemForStars.Reset();
+        GoldCounter.Reset();
         RestoringDollState.Reset();
         ShowHideItem.Reset();
         PackStorage.Reset();
@@ -45,6 +46,7 @@ public static class GameStatics
         DollBones.ResetStatics();
         ColorPanelItems.instance = null;
         CheckItemComplect.instance = null;
+        LoadingReward.instance = null;
         DynamicUnloader.ResetStatics();
         InfoAboutAllPacks.ResetStatic();
         interfaceAudio.ResetStatics();

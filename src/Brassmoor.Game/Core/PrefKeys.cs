@@ -86,6 +86,8 @@ public static class PrefKeys
     public const string AssetBundlesPlayerAllowed = "com.AssetBundles.playerAllowed";
     public const string Muz = "muz";
     public const string Voise = "Voise";
+    /// <summary>Captions of the dolls' lines shown (1, the default) or hidden.</summary>
+    public const string Captions = "Captions";
     public const string Music = "music";
     public const string Sound = "sound";
     public const string CommonSoundSettings = "Common.SoundSettings";

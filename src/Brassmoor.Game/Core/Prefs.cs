@@ -50,6 +50,19 @@ public static class Prefs
         set => SetBool(PrefKeys.Voise, value);
     }
 
+    public static bool IsCaptionsOn
+    {
+        get => GetBool(PrefKeys.Captions, true);
+        set => SetBool(PrefKeys.Captions, value);
+    }
+
+    /// <summary>The voice pack's language tag: "EN", or "RU" for the Russian pack.</summary>
+    public static string downloadLanguage
+    {
+        get => PlayerPrefs.GetString(PrefKeys.DownloadLanguage, "EN");
+        set => PlayerPrefs.SetString(PrefKeys.DownloadLanguage, value);
+    }
+
     public static bool IsGetNewProgressReward
     {
         get => GetBool(PrefKeys.NewProgressReward, false);
@@ -66,29 +79,39 @@ public static class Prefs
 
     public static int CountGold
     {
-        get => StoredValues.Int(PrefKeys.CountGold, 0);
+        get => NonNegative(PrefKeys.CountGold);
         set => PlayerPrefs.SetInt(PrefKeys.CountGold, value);
     }
 
     public static int GoldDebet
     {
-        get => StoredValues.Int(PrefKeys.GoldDebet, 0);
+        get => NonNegative(PrefKeys.GoldDebet);
         set => PlayerPrefs.SetInt(PrefKeys.GoldDebet, value);
     }
 
     public static int CountLvl
     {
-        get => StoredValues.Int(PrefKeys.CountLvl, 0);
+        get => NonNegative(PrefKeys.CountLvl);
         set => PlayerPrefs.SetInt(PrefKeys.CountLvl, value);
     }
 
     public static int WatchedAdsx3
     {
-        get => StoredValues.Int(PrefKeys.WatchedAdsx3, 0);
+        get => StoredValues.Int(PrefKeys.WatchedAdsx3, 0) is var n and >= 0 and <= 2 ? n : Damaged(PrefKeys.WatchedAdsx3, "0, 1 or 2");
         set => PlayerPrefs.SetInt(PrefKeys.WatchedAdsx3, value);
     }
 
     public static int globalCityCount => StoredValues.Int(PrefKeys.GlobalCityCount, 0);
+
+    /// <summary>A count that cannot be below 0; a stored negative one is damage, logged once and read as 0.</summary>
+    internal static int NonNegative(string key) =>
+        StoredValues.Int(key, 0) is var n and >= 0 ? n : Damaged(key, "a count of 0 or more");
+
+    private static int Damaged(string key, string expected)
+    {
+        StoredValues.Report(key, expected, "0");
+        return 0;
+    }
 
     internal static bool GetBool(string key, bool defaultValue) => StoredValues.Int(key, defaultValue ? 1 : 0) == 1;
 

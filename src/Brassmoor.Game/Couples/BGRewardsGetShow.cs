@@ -16,7 +16,7 @@ public sealed class BGRewardsGetShow : Component
     public RectTransform? contentPanel;
     public RectTransform? rewardExitTarget;
     /// <summary>The price slot a city is bought under.</summary>
-    public string pSlot = "BackGround";
+    public Economy.PriceSlots pSlot = Economy.PriceSlots.BackGround;
     public int purchasedBgIndex;
     public int countOpenBg;
 
@@ -29,7 +29,9 @@ public sealed class BGRewardsGetShow : Component
         countOpenBg = 0;
         foreach (var entry in bgWindows)
         {
-            if (entry.UpdatePressureGauge()) ShowNewBG(entry.indexinQuere);
+            // Ready by plays, or bought for gold since the list was made: both burst open the same way.
+            var bought = entry.BgOpen && entry.lockPlane.ActiveSelf && !entry.OpenBG;
+            if (entry.UpdatePressureGauge() || bought) ShowNewBG(entry.indexinQuere);
             // A city that starts opening now is stored as open only when its burst ends.
             if (entry.BgOpen) countOpenBg++;
         }

@@ -47,7 +47,11 @@ public sealed class OpenDoll : CheckedComponent
         cities.CityPressed += OnCityPressed;
         cities.Ok += BtnOkCity;
         cities.Closed += BtnExitEnumCityes;
-        lockPanel.Closed += () => lockPanel.Window.HideWindow();
+        lockPanel.Closed += () =>
+        {
+            lockPanel.Window.HideWindow();
+            cities.Rewards.computeOpenBG();
+        };
         lockPanel.Buy += () => Economy.Locking.Instance.LockGold();
     }
 
@@ -177,7 +181,11 @@ public sealed class OpenDoll : CheckedComponent
         if (panel_enum_cityes is not null)
         {
             panel_enum_cityes.Rewards.purchasedBgIndex = bg.indexinQuere;
-            Economy.Locking.Instance.pendingObject = panel_enum_cityes.Rewards.SceneObject;
+            var locking = Economy.Locking.Instance;
+            locking.curent_Object = panel_enum_cityes.Rewards.SceneObject;
+            locking.currentBg = bg.SceneObject;
+            locking.curentPriceSlots = panel_enum_cityes.Rewards.pSlot;
+            locking.openKey = PrefKeys.BackgPrefix + bg.indexinQuere;
         }
     }
 

@@ -233,7 +233,8 @@ public sealed class ScrollDollPanel : Component
         {
             panel_preview.buttonGo.SceneObject.SetActive(false);
             panel_preview.purchaseButton.SceneObject.SetActive(true);
-            Locking.Instance.pendingObject = tapObj;
+            Locking.Instance.curent_Object = tapObj;
+            Locking.Instance.openKey = PrefKeys.DollBodyPrefix + doll.id;
         }
         panel_preview.Fill(doll);
         select_girl = Catalogue.Shared.Couples.FirstOrDefault(c => c.Name == doll.templateName);
@@ -277,7 +278,7 @@ public sealed class ScrollDollPanel : Component
         pressedDoll = false;
         inBack = true;
         goldAnim?.SetActive(true);
-        Locking.Instance.pendingPrice = 1600;
+        Locking.Instance.curentPriceSlots = PriceSlots.Character;
         Locking.Instance.LockGold();
     }
 
@@ -434,7 +435,10 @@ public sealed class ScrollDollPanel : Component
         if (panel_enum_cityes is not null)
         {
             panel_enum_cityes.Rewards.purchasedBgIndex = index;
-            Locking.Instance.pendingObject = panel_enum_cityes.Rewards.SceneObject;
+            Locking.Instance.curent_Object = panel_enum_cityes.Rewards.SceneObject;
+            Locking.Instance.curentPriceSlots = panel_enum_cityes.Rewards.pSlot;
+            // Paid, the city is stored open; the list then bursts it open like a city opened by plays.
+            Locking.Instance.openKey = PrefKeys.BackgPrefix + index;
         }
     }
 
@@ -442,6 +446,7 @@ public sealed class ScrollDollPanel : Component
     {
         goldAnim?.SetActive(false);
         panel_LockBG?.Window.HideWindow();
+        CheckingLockCity();
     }
 
     public void CheckingLockCity() => panel_enum_cityes?.Rewards.computeOpenBG();

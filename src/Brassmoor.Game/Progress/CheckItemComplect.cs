@@ -116,6 +116,9 @@ public sealed class CheckItemComplect : CheckedComponent
         return amount;
     }
 
+    /// <summary>Just rated: the button stays away until the zone items change.</summary>
+    public void HideRateButton() => SetRateButton(false);
+
     private void SetRateButton(bool shown)
     {
         RateButtonVisible = shown;

@@ -22,7 +22,7 @@ public sealed class GalleryScene : ISceneBuilder
     // Tab objects are named "Tab" + the key, for scripts.
     private static readonly (string Key, string Label)[] TabNames =
     {
-        ("Widgets", "Widgets"), ("Chest", "Chest"), ("Wheel", "Wheel"), ("Sticker", "Sticker"), ("Town", "Town"), ("Popup", "Popup"), ("DressUp", "Dress"),
+        ("Widgets", "Widgets"), ("Chest", "Chest"), ("Wheel", "Wheel"), ("Sticker", "Sticker"), ("Town", "Town"), ("Popup", "Popup"), ("DressUp", "Dress"), ("Economy", "Gold"),
     };
 
     public string Name => SceneName;
@@ -51,6 +51,7 @@ public sealed class GalleryScene : ISceneBuilder
         var popup = PopupPage.Build(pages);
         yield return null;
         var dressUp = DressUpPage.Build(pages, canvas.Transform);
+        var economy = EconomyPage.Build(pages, canvas.Transform);
         yield return null;
 
         var tune = cameraObject.AddComponent<AudioSource>();
@@ -61,7 +62,7 @@ public sealed class GalleryScene : ISceneBuilder
 
         var shown = new (RectTransform Page, SceneObject? World)[]
         {
-            (widgets, null), (chest.Page, chest.World), (wheel, null), (sticker.Page, sticker.World), (town.Page, town.World), (popup, null), (dressUp, null),
+            (widgets, null), (chest.Page, chest.World), (wheel, null), (sticker.Page, sticker.World), (town.Page, town.World), (popup, null), (dressUp, null), (economy, null),
         };
         Header(canvas.Transform, shown, camera, tune);
     }

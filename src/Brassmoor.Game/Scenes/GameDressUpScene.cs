@@ -5,6 +5,7 @@ using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.Core;
+using Brassmoor.Game.Economy;
 using Brassmoor.Game.Couples;
 using Brassmoor.Game.Life;
 using Brassmoor.Game.Progress;
@@ -92,6 +93,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         var check = controllerObject.AddComponent<CheckItemComplect>();
         game.checkItemComplect = check;
         controllerObject.AddComponent<DressUpFeedback>();
+        var tracks = controllerObject.AddComponent<ProgressUnlock>();
+        tracks.itemGroups = catalogue.GroupLists.Count > 0 ? catalogue.GroupLists[0] : null;
 
         // Everything the layout arranges hangs under one stretched object; popups come after it.
         var screen = UiFactory.Rect("DressUpScreen", root);
@@ -139,6 +142,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         LocalizedText.Bind(title, "ui_title_dress_up");
         layout.Title = title;
         layout.Corner = SettingsCorner.Create(screen, root);
+        var levelPanel = BuildWallet(layout, screen, root);
+        layout.Corner.AddRow(Sound.AudioSwitchesWidget.Create(layout.Corner.Transform));
 
         // The roster stands on the stage between dressings; its windows cover everything.
         var rosterPanel = Widget.Create<RosterPanel>("PanelDollSelection", layout.Stage);
@@ -175,6 +180,21 @@ public sealed class GameDressUpScene : ISceneBuilder
         game.pictureCamera = pictureCam.AddComponent<CashImageDoll>();
         game.pictureCamera.Camera = pc;
 
+        var ratePanel = Widget.Create<RatePanel>("panel_RATE", root);
+        ratePanel.Bind(ItemForStars.Instance, check);
+        ratePanel.Ended += () =>
+        {
+            ratePanel.Rate.BtnCloseRate();
+            game.BtnEndOfRate();
+        };
+        ratePanel.SceneObject.SetActive(false);
+        game.ratePanel = ratePanel.Rate;
+        levelPanel.isRate = false;
+
+        var store = Store.Create(root);
+        layout.Wallet!.GetComponentInChildren<TextGoldCounter>()!.Clicked += store.Open;
+        ShopDialogs.Create(root);
+
         // The question's veil comes to the front of the whole canvas whenever it shows.
         var veil = Veil.Create("PopupUnequipQ", root);
         veil.Shade!.Color = Palette.Ink.WithAlpha(0.35f);
@@ -182,6 +202,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         question.Answered += game.OnUnequipItemA;
         game.popupUnequipQ = veil.SceneObject;
         game.imgItemToUnequip = question.ItemPicture;
+        SpeechBubble.Create(root);
+        Sound.interfaceAudio.Create();
         Sound.ScenePlayLists.AddPlayer(SceneId.GameDressUp);
     }
 
@@ -218,6 +240,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         camSize.cam = zoom;
         camSize.icon = camSizeButton.Icon;
         camSize.im = [UiKit.Picture("plus.svg", 128), UiKit.Picture("back.svg", 128)];
+        var weapons = dolls.Add(WeaponButton.ObjectName, WeaponButton.Icon, () => WeaponButton.inst?.OnClickCallback());
+        WeaponButton.Attach(weapons.SceneObject, weapons.Face.Transform);
 
         var newest = catalogue.Items.Where(i => !i.inHeadAndBody && i.GetComponent<ItemArt>() is { iconPath.Length: > 0 }).TakeLast(4).ToList();
         var newItems = Widget.Create<NewItemsStrip>("NewItemsStrip", dolls.Transform, s => s.Items = newest);
@@ -232,11 +256,45 @@ public sealed class GameDressUpScene : ISceneBuilder
         var giftRoom = scenes.Add("BtnGiftRoom", UiKit.Picture("gift.svg", 128), game.OpenGiftRoomScene, "ui_btn_gift_room");
         NewRewardsMarker.Add(giftRoom.RectTransform);
         scenes.Add("BtnPetsTower", UiKit.Picture("paw.svg", 128), game.OpenPetTowerScene, "ui_btn_pets_tower");
-        // Until the rating lands, the rate button ends the dressing as a rating does.
-        var rate = scenes.Add("BtnRate", UiKit.Picture("star-filled.svg", 128), game.BtnEndOfRate);
+        var rate = scenes.Add("BtnRate", UiKit.Picture("star-filled.svg", 128), () => game.ratePanel?.BtnRate());
         check.btnRate = rate.SceneObject;
         rate.SceneObject.SetActive(false);
         layout.SceneButtons = scenes;
+    }
+
+    /// <summary>The level badge and the gold display in the top bar; the level panel the badge opens, over a veil.</summary>
+    private static LevelSostInPanelRate BuildWallet(DressUpLayout layout, Transform screen, Transform root)
+    {
+        var wallet = UiFactory.Rect("Wallet", screen);
+        var row = wallet.SceneObject.AddComponent<HorizontalLayoutGroup>();
+        row.Spacing = 16;
+        row.ChildAlignment = TextAnchor.MiddleRight;
+        row.ChildControlWidth = row.ChildControlHeight = false;
+        row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;
+        var badge = Widget.Create<LevelCounter>("LevelCounter", wallet);
+        var gold = Widget.Create<TextGoldCounter>("GoldCounter", wallet);
+        layout.Wallet = wallet;
+
+        var veil = Veil.Create("LevelPopup", root);
+        var panel = Widget.Create<LevelSostInPanelRate>("LevelSostInPanelRate", veil.Transform);
+        panel.RectTransform.Place(new(0.5f, 0.5f), default, new(720, 760));
+        panel.SceneObject.AddComponent<ScaleToFit>();
+        panel.PopupHost = veil.SceneObject;
+        // The chest over the girl's picture, at the panel's upper left.
+        var faces = Catalogue.Shared.Couples.Count > 0 ? Catalogue.Shared.Couples[0].Figures : null;
+        var doll = UiFactory.Image("DollImage", panel.Transform, Avatar(faces?.Girl), Color.White);
+        doll.PreserveAspect = true;
+        doll.RaycastTarget = false;
+        doll.RectTransform.AnchorMin = new(0.04f, 0.74f);
+        doll.RectTransform.AnchorMax = new(0.22f, 0.96f);
+        doll.RectTransform.SizeDelta = default;
+        var chest = Widget.Create<Chest>("Chest", doll.Transform, c => c.dollImage = doll);
+        chest.RectTransform.AnchorMin = new(0.35f, -0.1f);
+        chest.RectTransform.AnchorMax = new(1.05f, 0.5f);
+        chest.RectTransform.SizeDelta = default;
+        veil.SceneObject.AddComponent<Button>().OnClick.AddListener(panel.ShowOnClick);
+        badge.Panel = panel;
+        return panel;
     }
 
     private static Sprite? Avatar(CatalogueData.FigureEntry? figure) =>

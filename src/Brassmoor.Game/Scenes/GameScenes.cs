@@ -21,5 +21,6 @@ public static class GameScenes
             ("ui_btn_back_to_dressing", SceneId.GameDressUp)));
         SceneManager.Register(new PopupsScene()); // developer scene
         SceneManager.Register(new DollPreviewScene()); // developer scene
+        SceneManager.Register(new LocksScene()); // developer scene
     }
 }

@@ -48,6 +48,16 @@ public sealed class interfaceAudio : Component
 
     public static void PlaySound(string name) => Instance?.Play(name);
 
+    /// <summary>The scene's player of interface sounds, with an entry for every name.</summary>
+    public static interfaceAudio Create()
+    {
+        var o = new SceneObject("InterfaceAudio");
+        var player = o.AddComponent<interfaceAudio>();
+        player.audioSource = o.AddComponent<AudioSource>();
+        player.audios = DefaultEntries();
+        return player;
+    }
+
     public void Play(string name)
     {
         if (!Prefs.IsVoiseOn) return;

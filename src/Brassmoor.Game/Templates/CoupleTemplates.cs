@@ -128,7 +128,6 @@ public static class CoupleTemplates
         var y = entry.Position is [_, var py, ..] ? -py / ItemDrawing.UnitsPerWorldUnit : 0;
         figureObject.Transform.LocalPosition = new Vector3(x, y, 0);
         figureObject.AddComponent<SortingGroup>().SortingOrder = order;
-        figureObject.AddComponent<Life.DollVoice>(); // each figure greets with its own lines
 
         // Breathing scales the body from the feet; the frame sits back up so its centre is mid-figure.
         var bodyRoot = SceneObject.Create(BodyRootName, figureObject.Transform);
@@ -151,12 +150,20 @@ public static class CoupleTemplates
                 o.AddComponent<Hidden>().hiding_slots = ItemTemplates.ParseSlots(part.HidingSlots, entry.ObjectName).ToList();
         }
         DollIdleLife.AddBreathing(bodyRoot, FrameName + "/" + NeckName, order + 1);
+        // Each figure greets with its own lines, through its own source, face and lips.
+        var face = Life.FaceEmotions.Add(figureObject, head.Transform, $"{BodyRootName}/{FrameName}/{NeckName}/{HeadName}", gender, frame);
+        var voice = figureObject.AddComponent<Life.DollVoice>();
+        voice.anim = face;
+        voice.dollName = entry.ObjectName.ToLowerInvariant();
         AddFaceMarker(head.Transform, gender, frame);
 
         var figure = figureObject.AddComponent<DollFigure>();
         figure.gender = gender;
         figure.body = frameObject.Transform;
         figure.head = head.Transform;
+        var mood = figureObject.AddComponent<Life.FaceMood>();
+        mood.face = face;
+        mood.figure = figure;
         return figure;
     }
 }

@@ -55,6 +55,8 @@ public static class ItemTemplates
             first = false;
         }
 
+        if (e.Weapon is { } w) Weapon.Attach(root, w, e.Gender);
+
         if (e.Eyelids is { } lids)
             AddArtChild(root, lids.Name, null, e.Gender).GetComponent<ItemArt>()!.eyelids = lids;
         return item;

@@ -31,14 +31,37 @@ public static class SoundToggleBuilder
     /// <summary>A button for the game's own switches: voices ("Voise") or music ("muz").</summary>
     public static Button ForGameSwitch(Transform parent, bool voise)
     {
-        var (on, off) = Icons(music: !voise);
-        var button = RoundButton(voise ? "BtnVoiseSwitch" : "BtnMuzSwitch", parent, out var face);
+        var (on, off) = voise
+            ? (UiKit.Picture("voice-on.svg", 128), UiKit.Picture("voice-off.svg", 128))
+            : Icons(music: true);
+        var button = RoundButton(voise ? "BtnVoise" : "BtnMuz", parent, out var face);
         var icon = Icon("Icon", face, MusicEnableState(voise) ? on : off);
         var btn = button.SceneObject.AddComponent<BtnMusic>();
         btn.voise = voise;
         btn.onIcon = on;
         btn.offIcon = off;
         btn.icon = icon;
+        return button;
+    }
+
+    /// <summary>The "Captions" toggle: a speech cloud with lines, crossed out while captions are hidden.</summary>
+    public static Button ForCaptions(Transform parent)
+    {
+        var button = RoundButton("BtnCaptions", parent, out var face);
+        var toggle = button.SceneObject.AddComponent<Life.CaptionsSwitch>();
+        toggle.onIcon = Icon("OnIcon", face, UiKit.Picture("captions-on.svg", 128)).SceneObject;
+        toggle.offIcon = Icon("OffIcon", face, UiKit.Picture("captions-off.svg", 128)).SceneObject;
+        toggle.Refresh();
+        return button;
+    }
+
+    /// <summary>The dolls' voice language: "EN", or "RU" once the Russian voices are there.</summary>
+    public static Button ForVoiceLanguage(Transform parent)
+    {
+        var button = RoundButton("BtnLanguage", parent, out var face);
+        var text = UiFactory.Label("Label", face, "EN", 52, Palette.Plum, TextStyle.Bold);
+        text.RectTransform.Stretch(10, 14, 10, 10);
+        button.SceneObject.AddComponent<BtnLanguage>().label = text;
         return button;
     }
 

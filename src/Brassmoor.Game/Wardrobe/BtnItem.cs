@@ -21,6 +21,8 @@ public sealed class BtnItem : CheckedComponent
     public SceneObject? breakGlass;
     public SceneObject? imageCoins;
     public Image? icon;
+    /// <summary>The price written on the gold lock.</summary>
+    public Text? priceLabel;
     public RoutineHandle? e;
     public SceneObject? pSlot;
     public int itemPrice = 200;
@@ -72,6 +74,7 @@ public sealed class BtnItem : CheckedComponent
         imageCoins?.SetActive(true);
         backGameProgres?.SetActive(item.inProgres);
         lockGameProgres?.SetActive(item.inProgres && !unlockProgress);
+        if (priceLabel) priceLabel!.Value = itemPrice.ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (PlayerPrefs.GetInt(UnlockKey(item), 0) != 0) lockReward?.SetActive(false);
         else lockReward?.SetActive(item.locking);
     }
@@ -89,8 +92,15 @@ public sealed class BtnItem : CheckedComponent
     {
         LockTapped?.Invoke(this);
         var locking = Locking.Instance;
-        locking.pendingObject = SceneObject;
-        locking.pendingPrice = itemPrice;
+        locking.curent_Object = SceneObject;
+        locking.curentPriceSlots = PriceSlots.Item;
+        locking.priceItem = itemPrice;
+        if (StoredValues.Int(PrefKeys.Bundle, 0) != 1)
+        {
+            // Locked items come with the extra pack; until it is there a notice says so.
+            locking.dialogNotDownloaded?.Window.Show_Window();
+            return;
+        }
         locking.LockGold();
     }
 

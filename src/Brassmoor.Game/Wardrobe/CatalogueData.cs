@@ -103,6 +103,20 @@ public static class CatalogueData
         public string[] Children { get; set; } = [];
         public EyelidsEntry? Eyelids { get; set; }
         public LipPoseEntry[] LipPoses { get; set; } = [];
+        public WeaponEntry? Weapon { get; set; }
+    }
+
+    /// <summary>A toy weapon: its three sounds (asset names in the "newItems" pack), its particle and where it shoots from.</summary>
+    public sealed class WeaponEntry
+    {
+        public string PathSoundStart { get; set; } = "";
+        public string PathSoundIdle { get; set; } = "";
+        public string PathSoundEnd { get; set; } = "";
+        public string Particle { get; set; } = "";
+        /// <summary>Frame units of the figure, where the stream leaves the toy.</summary>
+        public float[] Muzzle { get; set; } = [300, 700];
+        public float[] Aim { get; set; } = [1, 0];
+        public bool Spawn { get; set; }
     }
 
     public sealed class ItemsFile

@@ -4,6 +4,7 @@ using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.Tweens;
 using Brassmoor.Game.Core;
+using Stopwatch = System.Diagnostics.Stopwatch;
 
 namespace Brassmoor.Game.Wardrobe;
 
@@ -32,6 +33,42 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
     private DollFace? _dollFace;
     private DollFigure[]? figures;
 
+    /// <summary>
+    /// Seconds a swap waits for pictures that do not come (a raster that failed without answering);
+    /// then the new item shows with what it has, so the wardrobe never sticks.
+    /// </summary>
+    public float swapTimeoutSeconds = 2f;
+
+    /// <summary>The couple's first appearance may wait longer: all its pictures are drawn at once then.</summary>
+    public float openingTimeoutSeconds = 6f;
+
+    /// <summary>
+    /// A change of what the doll shows that waits for pictures: the incoming copies are kept out of
+    /// sight and the outgoing ones stay on show until every incoming picture is ready, then both
+    /// change in the same frame, so a slot is never seen empty in between.
+    /// </summary>
+    private sealed class Swap(float timeoutSeconds)
+    {
+        public readonly List<SceneObject> incoming = new();
+        public readonly List<(EquippableItem Item, SceneObject Copy)> outgoing = new();
+        public readonly long started = Stopwatch.GetTimestamp();
+        public readonly float timeout = timeoutSeconds;
+        public bool TimedOut => Stopwatch.GetElapsedTime(started).TotalSeconds >= timeout;
+    }
+
+    /// <summary>The swap the running wear collects into, if one is being made.</summary>
+    private Swap? building;
+    /// <summary>Swaps waiting for pictures, oldest first; the couple's first appearance is one of them.</summary>
+    private readonly List<Swap> waiting = new();
+    /// <summary>Renderers kept out of sight by a waiting swap (they were on and come on again).</summary>
+    private readonly HashSet<SpriteRenderer> held = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>Raised in the frame a waiting change goes on show (the incoming copies are drawn from then on).</summary>
+    public event Action? SwapShown;
+
+    /// <summary>True while some change of the doll waits for its pictures.</summary>
+    public bool HasWaitingSwap => waiting.Count > 0;
+
     /// <summary>The copy of the city background worn now, or none.</summary>
     public SceneObject? activeBg { get; private set; }
 
@@ -46,6 +83,24 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
         displayedItems = new Dictionary<EquippableItem, EquippableItem>();
         screen ??= SceneObject.FindWithTag("GameController")?.GetComponent<IDollScreen>();
         Physics2D.SortingProvider ??= ItemDrawing.SortingKeyOf;
+        // The couple shows whole: its body waits, with the items worn while it waits, until all are drawn.
+        var opening = new Swap(openingTimeoutSeconds);
+        opening.incoming.Add(SceneObject);
+        Hold(SceneObject);
+        waiting.Add(opening);
+    }
+
+    protected override void Update()
+    {
+        for (var i = 0; i < waiting.Count; i++)
+        {
+            var swap = waiting[i];
+            if (!Ready(swap) && !swap.TimedOut) continue;
+            if (!Ready(swap))
+                Debug.LogWarning($"Doll: pictures of {string.Join(", ", swap.incoming.Where(o => o).Select(o => o.Name))} did not come in {swap.timeout} s; shown without them");
+            waiting.RemoveAt(i--);
+            Show(swap);
+        }
     }
 
     public void EquipItem(EquippableItem newItem, bool needSave)
@@ -63,6 +118,27 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
             screen?.OpenPackWindow(newItem);
             return;
         }
+        // The outermost wear collects what it replaces and what it puts on into one swap; a wear
+        // while the couple is still appearing joins that first appearance.
+        var own = building is null;
+        if (own) building = waiting.FirstOrDefault(w => w.incoming.Contains(SceneObject)) ?? new Swap(swapTimeoutSeconds);
+        try
+        {
+            Wear(newItem, needSave);
+        }
+        finally
+        {
+            if (own)
+            {
+                var swap = building!;
+                building = null;
+                Begin(swap);
+            }
+        }
+    }
+
+    private void Wear(EquippableItem newItem, bool needSave)
+    {
         UnequipAllItemsSharingSlotWith(newItem, needSave);
         screen?.ClearVariantPanel();
         foreach (var slot in newItem.neededSlots) itemTemplatesForSlots[(int)slot] = newItem;
@@ -83,6 +159,9 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
         // The chosen look first, so the looks not on show are not drawn.
         if (copy.haveChangedIcons) new VariantChooser().PanelChooseEyes(copy, CoupleId);
         ItemDrawing.Draw(copy, eyelids_number);
+        // Out of sight until its pictures are in; what it replaces stays on show meanwhile.
+        Hold(copy.SceneObject);
+        building!.incoming.Add(copy.SceneObject);
         ShowStoredHue(copy);
         foreach (var init in copy.SceneObject.GetComponentsInChildren<IInitOnEquip>(true)) init.OnEquip();
         displayedItems[newItem] = copy;
@@ -123,14 +202,122 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
                     activeBg = null;
                     Couples.backg.Current?.Clear();
                 }
-                // Off at once (no drawing, no touches), gone at the end of the frame.
-                copy.SceneObject.SetActive(false);
-                Destroy(copy.SceneObject);
+                TakeOff(item, copy.SceneObject);
             }
             displayedItems.Remove(item);
         }
         ProcessHiding();
     }
+
+    /// <summary>
+    /// A copy leaves the doll. Replaced by a wear, a copy on show stays until its successor is drawn;
+    /// one that was never shown goes at once, handing on what it was to replace. Taken off outright,
+    /// it goes at once with whatever it was still covering.
+    /// </summary>
+    private void TakeOff(EquippableItem item, SceneObject copy)
+    {
+        var pendingIn = waiting.FirstOrDefault(w => w.incoming.Contains(copy));
+        if (pendingIn is null && building is not null && !building.incoming.Contains(copy))
+        {
+            building.outgoing.Add((item, copy));
+            return;
+        }
+        Discard(copy);
+        var swap = pendingIn ?? building;
+        if (swap is null) return;
+        swap.incoming.Remove(copy);
+        if (swap.incoming.Count > 0) return;
+        waiting.Remove(swap);
+        if (building is not null && building != swap)
+        {
+            building.outgoing.AddRange(swap.outgoing);
+        }
+        else if (building is null)
+        {
+            foreach (var (_, old) in swap.outgoing) Discard(old);
+        }
+        if (building != swap) swap.outgoing.Clear();
+    }
+
+    /// <summary>Off at once (no drawing, no touches), gone at the end of the frame.</summary>
+    private static void Discard(SceneObject copy)
+    {
+        if (!copy) return;
+        copy.SetActive(false);
+        Destroy(copy);
+    }
+
+    /// <summary>Keeps every drawn part of an object out of sight until its swap shows.</summary>
+    private void Hold(SceneObject o)
+    {
+        foreach (var r in o.GetComponentsInChildren<SpriteRenderer>(true))
+            if (r.Enabled && held.Add(r)) r.Enabled = false;
+    }
+
+    /// <summary>Every picture asked for by the incoming copies has answered (or failed).</summary>
+    private static bool Ready(Swap swap)
+    {
+        foreach (var o in swap.incoming)
+        {
+            if (!o) continue;
+            foreach (var picture in o.GetComponentsInChildren<DollPicture>())
+                if (picture.Waiting) return false;
+        }
+        return true;
+    }
+
+    private void Begin(Swap swap)
+    {
+        var isWaiting = waiting.Contains(swap); // the first appearance
+        if (!isWaiting && swap.incoming.Count == 0 && swap.outgoing.Count == 0) return;
+        if (!Ready(swap))
+        {
+            if (!isWaiting) waiting.Add(swap);
+            return;
+        }
+        waiting.Remove(swap);
+        Show(swap);
+    }
+
+    /// <summary>The incoming copies come into sight and the outgoing ones go, in the same frame.</summary>
+    private void Show(Swap swap)
+    {
+        foreach (var (_, old) in swap.outgoing) Discard(old);
+        swap.outgoing.Clear();
+        foreach (var o in swap.incoming)
+        {
+            if (!o) continue;
+            foreach (var r in o.GetComponentsInChildren<SpriteRenderer>(true))
+                if (held.Remove(r)) r.Enabled = true;
+        }
+        held.RemoveWhere(r => !r);
+        ProcessHiding();
+        SwapShown?.Invoke();
+    }
+
+    /// <summary>
+    /// Whether body sprites hidden by <paramref name="slot"/> are hidden now: the item in the slot is
+    /// marked for hiding and is on show, or an item so marked is still on show while its successor waits.
+    /// </summary>
+    public bool HidesBodyIn(Slot slot)
+    {
+        if (itemTemplatesForSlots[(int)slot] is { } item && item && item.GetComponent<Hiding>() is not null
+            && !(displayedItems.TryGetValue(item, out var copy) && copy && IsWaiting(copy.SceneObject)))
+            return true;
+        foreach (var swap in waiting)
+            foreach (var (old, _) in swap.outgoing)
+                if (old && old.GetComponent<Hiding>() is not null && old.neededSlots.Contains(slot)) return true;
+        if (building is not null)
+            foreach (var (old, _) in building.outgoing)
+                if (old && old.GetComponent<Hiding>() is not null && old.neededSlots.Contains(slot)) return true;
+        return false;
+    }
+
+    /// <summary>The renderer is kept out of sight until its swap shows.</summary>
+    public bool Holds(SpriteRenderer renderer) => held.Contains(renderer);
+
+    private bool IsWaiting(SceneObject copy) =>
+        waiting.Any(w => w.incoming.Contains(copy)) || (building?.incoming.Contains(copy) ?? false);
 
     public void UnequipDisplayedItem(EquippableItem displayedItem)
     {
@@ -210,6 +397,9 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
     public IEnumerable<EquippableItem> AllItems() => screen?.AllItems ?? Catalogue.Shared.Items;
 
     private static bool IsBackground(EquippableItem item) => OutfitRestore.IsCityBackground(item);
+
+    /// <summary>Where a copy of the item goes when it is worn (its pictures are drawn at that scale).</summary>
+    public Transform? PlaceFor(EquippableItem item) => ParentFor(item);
 
     private Transform? ParentFor(EquippableItem item)
     {

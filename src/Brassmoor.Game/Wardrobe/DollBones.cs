@@ -5,12 +5,13 @@ namespace Brassmoor.Game.Wardrobe;
 
 /// <summary>
 /// The scene's registry of anchors (points on the dolls' moving bones) and followers (item parts that
-/// follow them), found on the object named "Canvas". Anchors are keyed by their name, followers by
+/// follow them), found on the dress-up canvas. Anchors are keyed by their name, followers by
 /// their object name; both maps are rebuilt from the lists after a change.
 /// </summary>
+/// <remarks>The registry lives on the dress-up screen's canvas, where the couple's anchors are made.</remarks>
 public sealed class DollBones : Component
 {
-    public const string HostObjectName = "Canvas";
+    public const string HostObjectName = "GameDressUpCanvas";
 
     public List<TrackingPoint> anchoLookDirection = new();
     public List<ShiftRiging> shifts = new();
@@ -21,6 +22,8 @@ public sealed class DollBones : Component
     private static DollBones? _instance;
     /// <summary>True once the registry's object is gone, so late anchors do not look for a new one.</summary>
     public static bool destroy;
+    /// <summary>The scene whose registry went; the next scene's dress-up canvas gets its own.</summary>
+    private static Scene? destroyedIn;
 
     internal static void ResetStatics() => (_instance, destroy) = (null, false);
 
@@ -29,7 +32,7 @@ public sealed class DollBones : Component
         get
         {
             if (_instance) return _instance;
-            if (destroy) return null;
+            if (destroy && destroyedIn == SceneManager.ActiveScene) return null;
             var host = SceneObject.Find(HostObjectName);
             if (host is null) return null;
             _instance = host.GetComponent<DollBones>() ?? host.AddComponent<DollBones>();
@@ -50,6 +53,7 @@ public sealed class DollBones : Component
     {
         if (_instance == this) _instance = null;
         destroy = true;
+        destroyedIn = SceneObject.Scene;
     }
 
     public void RegisterAnchor(TrackingPoint anchor)

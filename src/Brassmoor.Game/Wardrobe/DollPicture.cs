@@ -13,6 +13,13 @@ public sealed class DollPicture : Component
     public string path = "";
     public float frameHeight = 1400;
     private bool asked;
+    private bool answered;
+
+    /// <summary>The picture was asked for and has not answered yet (a failed load answers too).</summary>
+    public bool Waiting => asked && !answered;
+
+    /// <summary>Raised once, in the frame the picture answers (its sprite is set by then, unless it failed).</summary>
+    public event Action? Answered;
 
     protected override void OnEnable() => Load();
 
@@ -24,7 +31,11 @@ public sealed class DollPicture : Component
         asked = true;
         SpriteLoader.LoadAsync(path, ItemDrawing.DrawnPixels(Transform, frameHeight), s =>
         {
+            answered = true;
             if (renderer && s is not null) renderer.Sprite = s;
-        });
+            var then = Answered;
+            Answered = null;
+            then?.Invoke();
+        }, trimmed: true);
     }
 }

@@ -92,6 +92,9 @@ public sealed class DressUpFeedback : Component
         var target = (RectTransform)button.Transform;
         if (!star)
         {
+            // With the pack there the buy dialog names the price; the bubble would only repeat it.
+            if (Brassmoor.Game.Economy.Locking.Instance.HasDialogs && Core.StoredValues.Int(Core.PrefKeys.Bundle, 0) == 1) return;
+
             bubble!.Show(target, UiKit.Picture("coin.svg", 128), button.itemPrice.ToString(System.Globalization.CultureInfo.InvariantCulture));
             Debug.LogDebug($"locked: {item.Name} costs {button.itemPrice}");
             return;

@@ -20,11 +20,15 @@ public sealed class DressUpLayout : Brassmoor.Engine.Scenes.Component, ILayoutSe
 {
     public const float Margin = 24f;
     public const float Gap = 16f;
+    public const float MinTitleWidth = 300f;
+    public const float WalletHeight = 110f;
     /// <summary>The narrowest shape the camera's frame keeps: the couple's own, with a little air.</summary>
     public const float StageMinAspect = 0.5f;
 
     public Text? Title;
     public SettingsCorner? Corner;
+    /// <summary>The level badge and the gold display, in the top bar left of the corner.</summary>
+    public RectTransform? Wallet;
     public Image? Shelf;
     public WardrobeRow? GroupRow;
     public WardrobeRow? ItemRow;
@@ -86,8 +90,25 @@ public sealed class DressUpLayout : Brassmoor.Engine.Scenes.Component, ILayoutSe
             : new Vector2(LayoutUtility.GetPreferredSize(Corner.RectTransform, 0), LayoutUtility.GetPreferredSize(Corner.RectTransform, 1));
         Corner?.RectTransform.Place(new(1, 1), new(-Margin, -Margin), cornerSize);
         var barHeight = MathF.Max(cornerSize.Y, 110f);
-        Title?.RectTransform.Place(new(0, 1), new(Margin, -Margin), new(MathF.Max(100, w - 2 * Margin - cornerSize.X - Gap), barHeight));
+        var titleWidth = w - 2 * Margin - cornerSize.X - Gap;
         var top = Margin + barHeight + Gap;
+        if (Wallet is not null)
+        {
+            var walletWidth = LayoutUtility.GetPreferredSize(Wallet, 0);
+            if (titleWidth - walletWidth - Gap >= MinTitleWidth)
+            {
+                // Room in the top bar: between the title and the corner.
+                Wallet.Place(new(1, 1), new(-Margin - cornerSize.X - Gap, -Margin), new(walletWidth, barHeight), new(1, 1));
+                titleWidth -= walletWidth + Gap;
+            }
+            else
+            {
+                // A narrow window: a row of its own under the corner, so the title keeps its place.
+                Wallet.Place(new(1, 1), new(-Margin, -top), new(walletWidth, WalletHeight), new(1, 1));
+                top += WalletHeight + Gap;
+            }
+        }
+        Title?.RectTransform.Place(new(0, 1), new(Margin, -Margin), new(MathF.Max(100, titleWidth), barHeight));
         var columnWidth = (DollButtons?.MaxSize ?? 170f) * 1.26f;
 
         var stage = Wide ? ArrangeWide(w, h, top, columnWidth) : ArrangeTall(w, h, top, columnWidth);

@@ -38,6 +38,6 @@ public sealed class Eyes_Eyelids : Component
             renderer.Sprite = s;
             while (eyelids.Count <= number) eyelids.Add(null);
             eyelids[number] = s;
-        });
+        }, trimmed: true);
     }
 }

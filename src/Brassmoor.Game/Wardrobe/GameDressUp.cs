@@ -97,6 +97,8 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     public ClorChange? colorChanger;
     public ColorPanelItems? colorPanelItems;
     public CheckItemComplect? checkItemComplect;
+    /// <summary>The rating panel the rate button opens.</summary>
+    public Rate? ratePanel;
     public TouchScreen? touchScreen;
     public backg? cityBackground;
     public CashImageDoll? pictureCamera;
@@ -126,10 +128,19 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         moreGames = more;
     }
 
-    protected override void Start()
+    /// <summary>
+    /// The screen is made when the scene comes up (its references are set by then), so
+    /// <see cref="Instance"/> is this controller before the first frame.
+    /// </summary>
+    protected override void OnAwake()
     {
         if (SceneObject.IsTemplate) return;
         CreateScreen();
+    }
+
+    protected override void Start()
+    {
+        if (SceneObject.IsTemplate) return;
         // A couple just chosen in the chooser is made and dressed.
         if (PendingDress is null && Prefs.new_couple_pressed == 1 && TransferChoosenData.Inst.idGirl != TransferChoosenData.NothingChosen
             && OpenDoll.Instance is { } roster && roster.StartAfterChoosenDoll()) return;
@@ -140,7 +151,9 @@ public sealed class GameDressUp : Core.Game, IDollScreen
 
     protected override void OnEnable()
     {
-        if (touchScreen) touchScreen!.OnTouchDownEvent += OnTouchDown;
+        if (!touchScreen) return;
+        touchScreen!.OnTouchDownEvent -= OnTouchDown;
+        touchScreen.OnTouchDownEvent += OnTouchDown;
     }
 
     protected override void OnDisable()
@@ -182,11 +195,6 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         PlayerPrefs.SetInt(PrefKeys.GroupIndex, 0);
         PlayerPrefs.SetInt(PrefKeys.FirstL, 1);
         SetCoupleStripSpacing();
-        if (touchScreen && SceneObject.ActiveInHierarchy)
-        {
-            touchScreen!.OnTouchDownEvent -= OnTouchDown;
-            touchScreen.OnTouchDownEvent += OnTouchDown;
-        }
     }
 
     public void ResetDressUp()
@@ -218,7 +226,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         PlayerPrefs.SetInt(PrefKeys.CurrentCoupleId, current_couple_id - 1);
         panelDollSelection?.SetActive(false);
 
-        if (doll_1) Destroy(doll_1!.SceneObject);
+        if (doll_1) leaving.Add(doll_1!);
         doll_1 = Templates.CoupleTemplates.Create(template.Id, coupleParent, wearDefaults: false)
             ?? throw new InvalidOperationException($"couple template {template.Id} could not be made");
         doll_1.screen = this;
@@ -237,6 +245,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
             itemsEquippedByDefault, city);
         RefreshEquipStateOfItemsPanel();
         if (!restored) Debug.Log($"couple {current_couple_id} starts in its default outfit");
+        if (!doll_1.HasWaitingSwap) RetireLeaving();
 
         PlayerPrefs.SetInt(PrefKeys.FirstLaunch, 1);
         StartRoutine(PictureAfterThreeFrames());
@@ -245,6 +254,26 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         colorChanger?.HideColor();
         StartRoutine(NewItemsStrip());
         RunOutfitCheck();
+    }
+
+    /// <summary>Couples still on show while the next one waits to appear whole, so the place is never seen empty.</summary>
+    private readonly List<Doll> leaving = new();
+
+    protected override void LateUpdate()
+    {
+        if (leaving.Count > 0 && !(doll_1 && doll_1!.HasWaitingSwap)) RetireLeaving();
+    }
+
+    private void RetireLeaving()
+    {
+        foreach (var old in leaving)
+        {
+            if (!old) continue;
+            old.DeactivateBg();
+            old.SceneObject.SetActive(false); // out of sight in the frame the next couple comes in
+            Destroy(old.SceneObject);
+        }
+        leaving.Clear();
     }
 
     private static void SetFace(Image? face, CatalogueData.FigureEntry? figure)
@@ -393,24 +422,42 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         Locking.Instance.index_group = index;
         selectedItemGroupIndex = index;
         itemsInSelectedGroup = viewedItemGroups[index].items;
-        WarmGroupPictures(viewedItemGroups[index]);
+        var aimed = !(index == 0 && new_start);
+        StartRoutine(WarmGroupPicturesAfterLayout(index, aimed));
         RebuildItemButtons();
         RefreshSelectedStateOfItemGroupsPanel();
-        if (!(index == 0 && new_start)) SetCameraParamsForItemGroup(index);
+        if (aimed) SetCameraParamsForItemGroup(index);
     }
 
     /// <summary>
-    /// Rasterises the group's item pictures in the background as soon as the group is chosen, so a
-    /// press on one of its buttons finds the picture ready and the item shows in the same frame.
+    /// The group's row changes the layout, and with it how the camera frames the stage: the pictures
+    /// are sized once this frame's layout has been done.
     /// </summary>
-    public static void WarmGroupPictures(EquippableItemGroup group)
+    private IEnumerator WarmGroupPicturesAfterLayout(int index, bool aimed)
+    {
+        yield return null;
+        if (index != selectedItemGroupIndex || index >= viewedItemGroups.Length) yield break;
+        // A group chosen without moving the camera is worn in the view on show.
+        var size = aimed || !cam ? CameraViewFor(index).Size : cam!.OrthographicSize;
+        WarmGroupPictures(viewedItemGroups[index], doll_1 ? doll_1!.Transform : null, size);
+    }
+
+    /// <summary>
+    /// Rasterises the group's item pictures in the background as soon as the group is chosen, at the
+    /// size the camera will draw them once it has moved to the group, so a press on one of its
+    /// buttons finds the picture ready and the item shows in the same frame.
+    /// </summary>
+    public static void WarmGroupPictures(EquippableItemGroup group, Transform? doll, float orthographicSize)
     {
         foreach (var item in group.items)
         {
             if (!item) continue;
             foreach (var o in item.SceneObject.SelfAndDescendants())
-                if (o.GetComponent<ItemArt>()?.picture is { } p)
-                    Brassmoor.Engine.Assets.SpriteLoader.LoadAsync(p.ResourcePath, 1024, _ => { });
+                if (o.GetComponent<ItemArt>() is { picture: { } p } art)
+                {
+                    var pixels = doll is null ? 1024 : ItemDrawing.DrawnPixels(doll, ItemDrawing.FrameOf(art.gender).Y, orthographicSize);
+                    Brassmoor.Engine.Assets.SpriteLoader.LoadAsync(p.ResourcePath, pixels, _ => { }, trimmed: true);
+                }
         }
     }
 
@@ -648,12 +695,18 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         return (new Vector3(p.X, p.Y, defaultCameraPos.Z), m.OrthoSize * FrameUnit);
     }
 
+    /// <summary>Where the camera goes for a group: its marker as framed for the stage, else the default view.</summary>
+    public (Vector3 Position, float Size) CameraViewFor(int index) =>
+        CameraMarkerFor(index) is { } marker
+            ? cameraFraming?.Invoke(marker.Position, marker.Size) ?? marker
+            : (defaultCameraPos, defaultCameraOrthoSize);
+
     public void SetCameraParamsForItemGroup(int index)
     {
-        if (CameraMarkerFor(index) is { } marker)
+        if (CameraMarkerFor(index) is not null)
         {
             canMoveCam = false;
-            var view = cameraFraming?.Invoke(marker.Position, marker.Size) ?? marker;
+            var view = CameraViewFor(index);
             LerpCameraToPosAndSize(view.Position, view.Size);
         }
         else
@@ -737,19 +790,44 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         Brassmoor.Engine.Assets.Resources.UnloadUnusedAssets();
     }
 
-    /// <summary>The end of a rated dressing: the outfit is stored and the couple goes back to the roster.</summary>
+    /// <summary>
+    /// The end of a rated dressing: under a short cover (and an interstitial once the tutorial is done)
+    /// the outfit and the picture are stored, the couple goes, any gold still owed is paid, and the
+    /// roster shows again.
+    /// </summary>
     public void BtnEndOfRate()
     {
         panelEnumCity?.SetActive(false);
         colorPanelItems?.ShowPanel(false);
+        var ending = doll_1;
+        void After() => AfterRate(ending);
+        if (LoadingScreen.Instance is { } cover)
+        {
+            cover.LoadResurces(After);
+            // A cover already on its way drops a second "after": the end still comes, just after it.
+            Invoke(After, LoadingScreen.ResourcesWaitSeconds + 0.3f);
+        }
+        else After();
+        if (Prefs.IsTutor_Complete) ads?.ShowInterstitial(() => { });
+    }
+
+    private void AfterRate(Doll? ending)
+    {
+        if (!ending || doll_1 != ending) return; // ended already, or another couple is dressed now
         RestoringDollState.Inst.SaveNow(current_couple_id);
         MakePicture(current_couple_id);
-        if (doll_1) Destroy(doll_1!.SceneObject);
+        RetireLeaving();
         cityBackground?.Clear();
+        Destroy(doll_1!.SceneObject);
         doll_1 = null;
+        panelDollSelection?.SetActive(true);
+        panelDollSelectionBg?.SetActive(true);
         OpenDoll.Instance?.ResetDollSelection();
         PlayerPrefs.DeleteKey(PrefKeys.GroupIndex);
+        if (OpenDoll.Instance?.icon_girl is { } girlIcon && girlIcon) girlIcon.SetActive(false);
+        Economy.GoldCounter.Inst.PayDebet();
         ResetDressUp();
+        ads?.Resume(Ads.AdsType.Banner, this);
     }
 
     public void PressIntroButton()

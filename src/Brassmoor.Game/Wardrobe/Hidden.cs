@@ -15,9 +15,9 @@ public sealed class Hidden : Component
         if (doll is null) return;
         var hide = false;
         foreach (var slot in hiding_slots)
-            if (doll.itemTemplatesForSlots[(int)slot] is { } item && item && item.GetComponent<Hiding>() is not null)
-                hide = true;
-        if (GetComponent<SpriteRenderer>() is { } renderer) renderer.Enabled = !hide;
+            if (doll.HidesBodyIn(slot)) hide = true;
+        // A part kept out of sight while the couple appears comes on with it.
+        if (GetComponent<SpriteRenderer>() is { } renderer && !doll.Holds(renderer)) renderer.Enabled = !hide;
         // A hidden part must not catch touches either.
         if (GetComponent<Collider2D>() is { } collider) collider.Enabled = !hide;
     }

@@ -32,6 +32,9 @@ public sealed class ItemButton : Widget
     public Image Background = null!;
     public Image Icon = null!;
     public Image GoldLock = null!;
+    public Image PriceTag = null!;
+    public Text Price = null!;
+    public Image VideoBadge = null!;
     public Image Coins = null!;
     public Image BreakGlass = null!;
     public Image HintGlow = null!;
@@ -66,6 +69,21 @@ public sealed class ItemButton : Widget
         BreakGlass = UiFactory.Image("BreakGlass", GoldLock.Transform, UiKit.Picture("star-filled.svg", 128), Color.White);
         BreakGlass.RaycastTarget = false;
         BreakGlass.RectTransform.Stretch();
+        // The price on a tag at the lower left and the video badge at the upper right, both on the
+        // lock (in the lock's own share of the button), so they go when the lock goes.
+        PriceTag = UiFactory.Card("PriceTag", GoldLock.Transform);
+        PriceTag.RaycastTarget = false;
+        Inset(PriceTag.RectTransform, -1.24f, 0.05f, -0.02f, 0.52f);
+        Price = UiFactory.Label("Price", PriceTag.Transform, "", 30, Palette.Ink, TextStyle.Bold);
+        Price.BestFit = true;
+        Price.Wrap = false;
+        Price.RectTransform.Stretch(8, 2, 8, 2);
+        VideoBadge = UiFactory.Image("BtnLock", GoldLock.Transform, UiKit.Picture("video-badge.svg", 128), Color.White);
+        VideoBadge.PreserveAspect = true;
+        Inset(VideoBadge.RectTransform, 0.2f, 1.5f, 1.0f, 2.28f);
+        var videoButton = VideoBadge.SceneObject.AddComponent<Button>();
+        videoButton.TargetGraphic = VideoBadge;
+        videoButton.OnClick.AddListener(() => Brassmoor.Game.Economy.Locking.Instance.BtnLock(SceneObject));
 
         HintGlow = UiFactory.Image("Hint", Transform, ProceduralTextures.SoftCircle(64, Palette.Butter), Color.White.WithAlpha(0.7f));
         HintGlow.RaycastTarget = false;
@@ -87,6 +105,7 @@ public sealed class ItemButton : Widget
         Item.icon = Icon;
         Item.lockReward = GoldLock.SceneObject;
         Item.imageCoins = Coins.SceneObject;
+        Item.priceLabel = Price;
         Item.breakGlass = BreakGlass.SceneObject;
         Item.lockGameProgres = StarLock.SceneObject;
         Item.backGameProgres = StarBack.SceneObject;

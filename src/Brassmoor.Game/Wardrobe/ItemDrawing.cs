@@ -27,11 +27,17 @@ public static class ItemDrawing
         new((x - frame.X / 2) / UnitsPerWorldUnit, (frame.Y / 2 - y) / UnitsPerWorldUnit);
 
     /// <summary>How many pixels tall a whole frame is drawn by the main camera (the raster size to ask for).</summary>
-    public static float DrawnPixels(Transform at, float frameHeight = 1500)
+    public static float DrawnPixels(Transform at, float frameHeight = 1500) =>
+        DrawnPixels(at, frameHeight, Camera.Main?.OrthographicSize ?? 0);
+
+    /// <summary>The same with the main camera zoomed to <paramref name="orthographicSize"/> (where it is headed).</summary>
+    public static float DrawnPixels(Transform at, float frameHeight, float orthographicSize)
     {
         var camera = Camera.Main;
-        if (camera is null || camera.OrthographicSize <= 0) return SpriteLoader.DefaultPixelSize;
-        var pixelsPerUnit = camera.PixelsPerUnit; // as the camera's focus frames the view
+        if (orthographicSize <= 0) orthographicSize = camera?.OrthographicSize ?? 0;
+        if (camera is null || camera.OrthographicSize <= 0 || orthographicSize <= 0) return SpriteLoader.DefaultPixelSize;
+        // As the camera's focus frames the view; the scale goes with the size it is headed for.
+        var pixelsPerUnit = camera.PixelsPerUnit * camera.OrthographicSize / orthographicSize;
         return frameHeight / UnitsPerWorldUnit * pixelsPerUnit * MathF.Abs(at.LossyScale.Y);
     }
 
@@ -50,6 +56,8 @@ public static class ItemDrawing
             }
             if (art.eyelids is { } lids && o.GetComponent<Eyes_Eyelids>() is null)
                 AddEyelids(o, lids, frame, eyelidsNumber);
+            if (art.lipPoses.Length > 0 && o.GetComponent<MouthPoses>() is null)
+                MouthPoses.Attach(o, art.lipPoses, art.gender, frame.Y);
         }
     }
 

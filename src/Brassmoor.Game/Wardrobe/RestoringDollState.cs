@@ -7,8 +7,9 @@ namespace Brassmoor.Game.Wardrobe;
 
 /// <summary>
 /// The outfit store. It keeps the working list of the current dressing and writes it as the couple's
-/// outfit when a rated dressing ends; it also owns the per-item hue and variant keys and the star-item
-/// progress keys. One for the whole process.
+/// outfit when a rated dressing ends, and also at the end of every frame in which it changed, so a
+/// quit or a crash never loses what was put on; it also owns the per-item hue and variant keys and the
+/// star-item progress keys. One for the whole process.
 /// </summary>
 public sealed class RestoringDollState
 {
@@ -19,6 +20,12 @@ public sealed class RestoringDollState
     public string strEquippedItemsList = PrefKeys.OutfitListNamePrefix + "{0}";
 
     public static RestoringDollState Inst => inst ??= new RestoringDollState();
+
+    /// <summary>The couple whose working list changed since it was last written, if any.</summary>
+    private int? unwrittenCouple;
+
+    /// <summary>Writes the working list if it changed; the game calls it once a frame, before the store commits.</summary>
+    public static void WritePending() => inst?.WriteChanges();
 
     /// <summary>Forgets the working list; a fresh process starts this way.</summary>
     internal static void Reset() => inst = null;
@@ -49,18 +56,50 @@ public sealed class RestoringDollState
             Debug.LogError("Alredy added!");
             return;
         }
-        try { tempSave.Add(new Item(item.templateId)); }
+        try
+        {
+            tempSave.Add(new Item(item.templateId));
+            Changed(coupleId);
+        }
         catch (FormatException e) { Debug.LogError($"{e.Message}: '{item.templateId}' of {item.Name} is not group/item"); }
     }
 
-    public void RemoveFromSaved(EquippableItem item, int coupleId) => tempSave.RemoveAll(e => e.full == item.templateId);
+    public void RemoveFromSaved(EquippableItem item, int coupleId)
+    {
+        if (tempSave.RemoveAll(e => e.full == item.templateId) > 0) Changed(coupleId);
+    }
 
-    public void ClearTempSave() => tempSave.Clear();
+    /// <summary>Empties the working list; a change not yet written goes to its couple first.</summary>
+    public void ClearTempSave()
+    {
+        WriteChanges();
+        tempSave.Clear();
+    }
 
     public void SaveNow(int coupleId)
     {
+        unwrittenCouple = null;
         SaveEquipped(coupleId, tempSave);
         tempSave = new List<Item>();
+    }
+
+    /// <summary>
+    /// Writes the working list as its couple's outfit when it changed since it was last written, in the
+    /// stored list format the end of a rating writes (the next dressing reads it back the same way).
+    /// </summary>
+    public void WriteChanges()
+    {
+        if (unwrittenCouple is not { } id) return;
+        unwrittenCouple = null;
+        SaveEquipped(id, tempSave);
+    }
+
+    private void Changed(int coupleId)
+    {
+        // Couple ids start at 1; 0 is the detached screen's default (no couple being dressed).
+        if (coupleId <= 0) return;
+        if (unwrittenCouple is { } other && other != coupleId) WriteChanges();
+        unwrittenCouple = coupleId;
     }
 
     public void SaveEquipped(int coupleId, List<Item> list)

@@ -49,8 +49,26 @@ public sealed class VariantChooser
         var layout = PanelLayout(eyes.Count);
         if (eyes.Count == 0) return layout;
         if (index < 0 || index >= eyes.Count) index = 0;
-        foreach (var look in eyes) look.SetActive(false);
-        eyes[index].SetActive(true);
+        var chosen = eyes[index];
+        var onShow = eyes.Where(l => l.ActiveSelf && l != chosen).ToList();
+        foreach (var look in eyes)
+            if (look != chosen && !onShow.Contains(look)) look.SetActive(false);
+        chosen.SetActive(true); // asks for its picture when it was never drawn
+        var coming = chosen.GetComponentsInChildren<DollPicture>().Where(p => p.Waiting).ToList();
+        if (coming.Count == 0)
+        {
+            foreach (var look in onShow) look.SetActive(false);
+            return layout;
+        }
+        // The look on show stays until the chosen one's picture is in, so the eyes are never seen empty.
+        var left = coming.Count;
+        void Arrived()
+        {
+            if (--left > 0 || !chosen || !chosen.ActiveSelf) return;
+            foreach (var look in onShow)
+                if (look) look.SetActive(false);
+        }
+        foreach (var picture in coming) picture.Answered += Arrived;
         return layout;
     }
 

@@ -77,7 +77,97 @@ public sealed class SpriteLoaderTests : IDisposable
         Assert.Equal(rasterised, SpriteLoader.Rasterizations);
         Assert.Equal(hits + 1, SpriteLoader.DiskCacheHits);
         Assert.Equal(first.Texture.Pixels, again.Texture.Pixels);
-        Assert.Single(Directory.GetFiles(SpriteLoader.CacheFolder, "*.png"));
+        Assert.Single(Directory.GetFiles(SpriteLoader.CacheFolder, "*.raster"));
+    }
+
+    [Theory]
+    [InlineData("truncated")]
+    [InlineData("wrong header")]
+    [InlineData("other size")]
+    public void A_damaged_cache_entry_is_dropped_and_the_picture_rasterised_again(string damage)
+    {
+        var first = SpriteLoader.Load("ItemSprites/pk/dress/red", 200)!;
+        var entry = Directory.GetFiles(SpriteLoader.CacheFolder, "*.raster").Single();
+        var bytes = File.ReadAllBytes(entry);
+        switch (damage)
+        {
+            case "truncated": bytes = bytes[..(bytes.Length / 2)]; break;
+            case "wrong header": bytes[0] ^= 0xFF; break;
+            case "other size": BitConverter.GetBytes(57).CopyTo(bytes, 4); break;
+        }
+        File.WriteAllBytes(entry, bytes);
+        kit.Dispose();
+        kit = NewEngine();
+        var rasterised = SpriteLoader.Rasterizations;
+
+        var again = SpriteLoader.Load("ItemSprites/pk/dress/red", 200)!;
+
+        Assert.Equal(rasterised + 1, SpriteLoader.Rasterizations);
+        Assert.Equal(first.Texture.Pixels, again.Texture.Pixels);
+        Assert.Equal(File.ReadAllBytes(entry).Length, 28 + first.Texture.Pixels.Length); // filed afresh
+    }
+
+    [Fact]
+    public void Ten_requests_at_once_for_one_picture_and_bucket_rasterise_it_once_and_all_get_it()
+    {
+        SpriteLoader.UseDiskCache = false;
+        var before = SpriteLoader.Rasterizations;
+        var got = new List<Sprite?>();
+        for (var i = 0; i < 10; i++) SpriteLoader.LoadAsync("ItemSprites/pk/dress/red", 300, got.Add);
+
+        var clock = Stopwatch.StartNew();
+        while (got.Count < 10 && clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            Thread.Sleep(2);
+            kit.F.Frames(1);
+        }
+
+        Assert.Equal(10, got.Count);
+        Assert.NotNull(got[0]);
+        Assert.All(got, s => Assert.Same(got[0], s));
+        Assert.Equal(1, SpriteLoader.Rasterizations - before);
+    }
+
+    /// <summary>A small dress in a tall frame, most of it empty, with soft edges and a turned part.</summary>
+    private const string Dress = """
+        <svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 200 400">
+          <ellipse cx="131" cy="287" rx="23.3" ry="31.7" fill="#c03080" fill-opacity="0.8"/>
+          <rect x="110" y="240" width="33.5" height="17.2" fill="#2060d0" transform="rotate(17 126 248)"/>
+        </svg>
+        """;
+
+    [Fact]
+    public void A_trimmed_picture_lands_on_the_same_pixels_as_the_whole_one()
+    {
+        File.WriteAllText(Path.Combine(Resources.Root, "ItemSprites", "pk", "dress", "small.svg"), Dress);
+        SpriteLoader.UseDiskCache = false;
+        byte[] Shot(Sprite sprite)
+        {
+            foreach (var old in SceneManager.ActiveScene.RootObjects.Where(o => o.Name == "item").ToList()) EngineObject.DestroyImmediate(old);
+            var o = new SceneObject("item");
+            o.Transform.Position = new Vector3(0.137f, -0.211f, 0);
+            o.Transform.LocalScale = new Vector3(1.3f, 1.3f, 1);
+            o.AddComponent<SpriteRenderer>().Sprite = sprite;
+            kit.F.Frames(1);
+            Assert.Same(sprite.Texture, kit.Quads().Single().Texture);
+            return kit.F.Backend.Recorder.CaptureFrame(out _, out _)!;
+        }
+
+        // 2 × 4 units drawn 1.3 times at 100 pixels a unit: 520 pixels tall, the 724 bucket.
+        var whole = new Texture(362, 724, SvgRasterizer.Rasterize(Dress, 362, 724)!);
+        var wholeShot = Shot(new Sprite(whole, new Rect(0, 0, 362, 724), new Vector2(0.5f, 0.5f), 181));
+        var trimmed = SpriteLoader.Load("ItemSprites/pk/dress/small", 520, trimmed: true)!;
+        var trimmedShot = Shot(trimmed);
+
+        Assert.True(trimmed.Texture.Width * trimmed.Texture.Height * 10 < whole.Width * whole.Height);
+        int worst = 0, drawn = 0;
+        for (var i = 0; i < wholeShot.Length; i++)
+        {
+            worst = Math.Max(worst, Math.Abs(wholeShot[i] - trimmedShot[i]));
+            if (wholeShot[i] != wholeShot[i % 4]) drawn++; // differs from the backdrop
+        }
+        Assert.True(drawn > 5000, $"only {drawn} channels drawn");
+        Assert.True(worst <= 2, $"a pixel differs by {worst}");
     }
 
     [Fact]

@@ -17,6 +17,12 @@ public class LifecycleTests
         protected override void OnDestroy() => Log.Add($"{Tag2}OnDestroy");
     }
 
+    [Serializable]
+    private sealed class Note
+    {
+        public string text = "";
+    }
+
     private sealed class Holder : Component
     {
         public SceneObject? Child;
@@ -26,6 +32,7 @@ public class LifecycleTests
         [SerializeField] private int hidden = 7;
         public int Hidden => hidden;
         public int NotCopied;
+        public Note Record = new();
         public void SetHidden(int v) => hidden = v;
     }
 
@@ -86,6 +93,7 @@ public class LifecycleTests
         holder.Items.Add(inner);
         holder.SetHidden(42);
         holder.NotCopied = 5;
+        holder.Record.text = "kept";
         var outside = new SceneObject("Outside");
         holder.Items.Add(outside);
         Recorder.Log.Clear();
@@ -104,6 +112,8 @@ public class LifecycleTests
         Assert.Same(outside, h.Items[1]);
         Assert.Equal(42, h.Hidden);
         Assert.Equal(5, h.NotCopied); // public fields are data
+        Assert.NotSame(holder.Record, h.Record); // records are copied, never shared
+        Assert.Equal("kept", h.Record.text);
         Assert.Equal(new[] { "xAwake", "xOnEnable" }, Recorder.Log);
         Assert.True(template.IsTemplate);
         Assert.False(copy.IsTemplate);

@@ -45,8 +45,9 @@ public class PreloaderTests
             s.SetInt("CoupleIds0", 1);
             s.SetInt("LastSaveIndex", 1);
         });
+        Assert.True(game.RunUntil(() => PlayerPrefs.GetInt("hasenteredComp") == 1, 4.0)); // the preloader marks the restart
         Assert.True(game.RunUntil(() => game.Scene == "GameDressUp", 4.0));
-        Assert.Equal(1, PlayerPrefs.GetInt("hasenteredComp"));
+        Assert.Equal(0, PlayerPrefs.GetInt("hasenteredComp")); // the screen clears it as it is created
         Assert.Equal(0, PlayerPrefs.GetInt("new_couple_pressed", 1));
     }
 

@@ -66,6 +66,19 @@ public sealed class CityListTests : IDisposable
     }
 
     [Fact]
+    public void A_city_bought_for_gold_bursts_open_by_the_same_path_and_is_a_new_reward()
+    {
+        var list = Build();
+        Brassmoor.Game.Economy.Locking.Instance.openKey = PrefKeys.BackgPrefix + 3;
+        Brassmoor.Game.Economy.Locking.Instance.UnLockObject(Brassmoor.Game.Economy.PriceSlots.BackGround);
+        list.Rewards.computeOpenBG();
+        Assert.True(list.Entries[3].OpenBG);
+        Assert.True(SaveManager.GetNewAchiveExist(3));
+        game.Seconds(BackgInEnumCity.OpenSeconds + 0.1);
+        Assert.False(list.Entries[3].lockPlane.ActiveSelf);
+    }
+
+    [Fact]
     public void After_the_tutorial_the_first_city_opens_with_its_reward_when_a_list_first_shows()
     {
         PlayerPrefs.SetInt(PrefKeys.TutorComplete, 1);

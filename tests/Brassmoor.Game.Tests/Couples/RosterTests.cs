@@ -93,7 +93,7 @@ public sealed class RosterTests : IDisposable
         using var log = new LogCapture();
         var roster = OpenDoll.Instance!;
         roster.BtnCouplePress(strip.podiums[0]);
-        game!.Frames(2);
+        game!.Seconds(2); // the first city, stored open since the list was made, bursts open first
         roster.OnCityPressed(roster.panel_enum_cityes!.Entries[0]);
         game.Seconds(0.5);
         roster.BtnOkCity();

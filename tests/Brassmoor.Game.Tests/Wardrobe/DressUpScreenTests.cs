@@ -290,6 +290,9 @@ public sealed class DressUpScreenTests : IDisposable
         Assert.Equal(looks.Count, panel.countBtn);
 
         panel.OnItemBtnPressed(panel.btnItems[3]);
+        Assert.True(looks[3].ActiveSelf);
+        // The look on show stays until the chosen one's picture is in.
+        Assert.True(game.RunUntilReal(() => looks.Count(l => l.ActiveSelf) == 1));
         Assert.Single(looks, l => l.ActiveSelf);
         Assert.True(looks[3].ActiveSelf);
         Assert.Equal(3, RestoringDollState.Inst.LoadEyeespuple(copy.Name, screen.current_couple_id));
@@ -317,6 +320,40 @@ public sealed class DressUpScreenTests : IDisposable
     [InlineData(1500, 1000, -40f)]
     public void Couple_strip_spacing_follows_the_screen_shape(int w, int h, float spacing) =>
         Assert.Equal(spacing, GameDressUp.CoupleStripSpacing(w, h));
+
+    [Fact]
+    public void A_chosen_groups_pictures_are_drawn_ahead_at_the_size_the_camera_shows_them_and_a_press_shows_the_item_at_once()
+    {
+        // A group whose camera moves in close: its pictures are drawn larger than the whole view needs.
+        var g = Enumerable.Range(0, screen.viewedItemGroups.Length)
+            .First(i => screen.CameraMarkerFor(i) is { } m && m.Size < screen.defaultCameraOrthoSize * 0.8f);
+        screen.OnItemGroupBtnPressed(screen.btnItemGroups[g]);
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while ((Brassmoor.Engine.Assets.SpriteLoader.PendingRasters > 0 || clock.Elapsed.TotalSeconds < screen.cameraTransitionDurationSec + 0.2)
+            && clock.Elapsed.TotalSeconds < 20)
+        {
+            Thread.Sleep(5);
+            game.Frames(1);
+        }
+        var index = Enumerable.Range(0, screen.itemsInSelectedGroup.Length).First(i =>
+            screen.btnItems[i].ActiveSelf && !screen.btnItems[i].GetComponent<BtnItem>()!.IsLocked
+            && screen.doll_1!.CopyOf(screen.itemsInSelectedGroup[i]) is null);
+        var item = screen.itemsInSelectedGroup[index];
+        var rasterised = Brassmoor.Engine.Assets.SpriteLoader.Rasterizations;
+
+        screen.OnItemBtnPressed(screen.btnItems[index]);
+        game.Frames(1);
+
+        var renderers = screen.doll_1!.CopyOf(item)!.SceneObject.SelfAndDescendants()
+            .Select(o => o.GetComponent<Brassmoor.Engine.Rendering.SpriteRenderer>()).OfType<Brassmoor.Engine.Rendering.SpriteRenderer>()
+            .Where(r => r.SceneObject.GetComponent<DollPicture>() is not null).ToList();
+        Assert.NotEmpty(renderers);
+        Assert.All(renderers, r => Assert.NotNull(r.Sprite)); // shown in the frame of the press
+        game.Frames(3);
+        // Drawn at the size it was made for: nothing was rasterised again, nor is being.
+        Assert.Equal(rasterised, Brassmoor.Engine.Assets.SpriteLoader.Rasterizations);
+        Assert.Equal(0, Brassmoor.Engine.Assets.SpriteLoader.PendingRasters);
+    }
 
     private EquippableItem SelectGroupWith(Func<EquippableItem, bool> wanted)
     {

@@ -49,6 +49,7 @@ internal static class WidgetsPage
         Input(content);
         Letters(content);
         Grid(content);
+        SwitchesSection.Build(content);
         return page;
     }
 

@@ -1,0 +1,164 @@
+using Brassmoor.Engine.Audio;
+using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.Storage;
+using Brassmoor.Engine.UI;
+using Brassmoor.Game.Core;
+using Brassmoor.Game.Sound;
+using Brassmoor.Game.Wardrobe;
+
+namespace Brassmoor.Game.Tests.Sound;
+
+/// <summary>The game's own switches, "muz" and "Voise", and what obeys them.</summary>
+public sealed class AudioSwitchTests : IDisposable
+{
+    private HeadlessGame? bare;
+    private GameHarness? game;
+
+    public void Dispose()
+    {
+        game?.Dispose();
+        bare?.Dispose();
+    }
+
+    private HeadlessGame Bare()
+    {
+        bare = new HeadlessGame();
+        MusicEnable.Reset();
+        HeadlessGame.RegisterScene("Switches");
+        SceneManager.LoadScene("Switches");
+        bare.Frames(1);
+        return bare;
+    }
+
+    private static AudioClip Clip(float seconds) => AudioClip.Create("beep", (int)(22050 * seconds), 1, 22050);
+
+    private sealed class Listener(List<string> heard, string name) : IMusicEnableListener
+    {
+        public void OnChangeSound(MusicEnable m) => heard.Add(name + ":sound");
+        public void OnChangeVoice(MusicEnable m) => heard.Add(name + ":voice");
+    }
+
+    [Fact]
+    public void A_new_listener_hears_the_music_switch_then_everyone_hears_both()
+    {
+        Bare();
+        var heard = new List<string>();
+        MusicEnable.Inst.AddListener(new Listener(heard, "a"));
+        var b = new Listener(heard, "b");
+        MusicEnable.Inst.AddListener(b);
+        MusicEnable.Inst.AddListener(b); // once only
+        Assert.Equal(["a:sound", "a:sound", "a:voice", "b:sound", "a:sound", "b:sound", "a:voice", "b:voice", "a:sound", "b:sound", "a:voice", "b:voice"], heard);
+    }
+
+    [Fact]
+    public void On_a_fresh_install_the_first_presses_turn_music_and_voices_off_and_the_music_stops()
+    {
+        game = GameHarness.Start(dress: 1);
+        Assert.True(game.RunUntil(() => GameDressUp.Live?.doll_1 is not null && SceneObject.Find("BtnMuz") is not null));
+        game.Frames(2);
+        Assert.False(PlayerPrefs.HasKey(PrefKeys.Muz));
+        var muz = SceneObject.Find("BtnMuz")!.GetComponent<BtnMusic>()!;
+        var voise = SceneObject.Find("BtnVoise")!.GetComponent<BtnMusic>()!;
+        Assert.Same(muz.onIcon, muz.icon!.Sprite);
+
+        muz.onClick();
+        voise.onClick();
+        Assert.Equal((0, 0), (PlayerPrefs.GetInt(PrefKeys.Muz, 9), PlayerPrefs.GetInt(PrefKeys.Voise, 9)));
+        Assert.Same(muz.offIcon, muz.icon.Sprite);
+        Assert.Same(voise.offIcon, voise.icon!.Sprite);
+        var service = game.App.Container.Resolve<SoundService>();
+        Assert.False(service.Settings.GetStateOf(SoundType.Music));
+        muz.onClick();
+        Assert.True(service.Settings.GetStateOf(SoundType.Music));
+        Assert.Same(voise.offIcon, voise.icon.Sprite); // a sound notification leaves the voice button alone
+
+        service.Settings.SetState(SoundType.Music, false); // the sound service's own music switch
+        Assert.False(Prefs.IsSoundEnabled);
+        Assert.Same(muz.offIcon, muz.icon.Sprite);
+    }
+
+    [Fact]
+    public void With_voices_off_interface_sounds_are_silent_and_voice_sources_pause_and_stay_paused()
+    {
+        var loop = Bare();
+        var player = interfaceAudio.Create();
+        player.audios[0].audioClip = Clip(0.5f); // found in the pack once, kept
+        var listenerObject = new SceneObject("Camera");
+        var camera = listenerObject.AddComponent<CameraAudioListner>();
+        var voiceObject = new SceneObject("CityVoice");
+        var source = voiceObject.AddComponent<AudioSource>();
+        source.Clip = Clip(3f);
+        camera.audioSources.Add(source);
+        loop.Frames(1);
+        source.Play();
+
+        MusicEnable.Inst.IsVoiseEnabled = false;
+        interfaceAudio.PlaySound(player.audios[0].name);
+        Assert.False(player.audioSource!.IsPlaying);
+        Assert.False(source.IsPlaying);
+        voiceObject.SetActive(false);
+        voiceObject.SetActive(true);
+        Assert.False(source.IsPlaying); // does not start when switched on again
+
+        MusicEnable.Inst.IsVoiseEnabled = true;
+        Assert.True(source.IsPlaying);
+        interfaceAudio.PlaySound(player.audios[0].name);
+        Assert.True(player.audioSource.IsPlaying);
+        interfaceAudio.PlaySound("no such sound");
+    }
+
+    [Fact]
+    public void A_parallel_interface_sound_waits_its_delay_and_its_own_source_goes_when_it_ends()
+    {
+        var loop = Bare();
+        var player = interfaceAudio.Create();
+        var entry = player.audios[1];
+        entry.parallel = true;
+        entry.startDelay = 1f;
+        entry.audioClip = Clip(0.5f);
+        int Sources() => player.GetComponents<AudioSource>().Count();
+
+        interfaceAudio.PlaySound(entry.name);
+        Assert.Equal(2, Sources());
+        loop.Seconds(0.9);
+        Assert.False(player.GetComponents<AudioSource>().Last().IsPlaying);
+        loop.Seconds(0.2);
+        Assert.True(player.GetComponents<AudioSource>().Last().IsPlaying);
+        loop.Seconds(0.6);
+        Assert.Equal(1, Sources());
+    }
+
+    [Theory]
+    [InlineData(0, 0, 1, true)] // before any dressing, music on: plays
+    [InlineData(1, 0, 1, false)] // a doll was dressed this run
+    [InlineData(0, 1, 1, false)] // a picture was made
+    [InlineData(0, 0, 0, false)] // music off
+    public void The_start_up_music_plays_only_before_the_screens_were_entered(int entered, int enteredComp, int muz, bool plays)
+    {
+        var loop = Bare();
+        PlayerPrefs.SetInt(PrefKeys.HasEntered, entered);
+        PlayerPrefs.SetInt(PrefKeys.HasEnteredComp, enteredComp);
+        PlayerPrefs.SetInt(PrefKeys.Muz, muz);
+        var o = new SceneObject("PreloaderMusic");
+        var music = o.AddComponent<PreloaderMusic>();
+        music.audioSource = o.AddComponent<AudioSource>();
+        music.audioSource.Clip = Clip(5f);
+        loop.Frames(3);
+        Assert.Equal(plays, music.audioSource.IsPlaying);
+        Assert.Equal(plays, music.played);
+    }
+
+    [Fact]
+    public void The_old_music_button_flips_three_times_then_stays_off()
+    {
+        Bare();
+        var music = new Music();
+        var states = new List<(bool, int)>();
+        for (var i = 0; i < 5; i++)
+        {
+            music.BtnSound();
+            states.Add((music.on, PlayerPrefs.GetInt(PrefKeys.Muz, 9)));
+        }
+        Assert.Equal([(false, 0), (true, 1), (false, 0), (false, 0), (false, 0)], states);
+    }
+}
