@@ -86,7 +86,7 @@ else
 var audio = options.Headless ? null : Brassmoor.Engine.Raylib.RaylibAudioOutput.Create();
 using (backend)
 {
-    using var game = GameApp.Start(backend, new GameStart(requestedDataDir, options.Scene) { Audio = audio, DressCouple = options.Dress });
+    using var game = GameApp.Start(backend, new GameStart(requestedDataDir, options.Scene) { Audio = audio, DressCouple = options.Dress, ContentServer = options.ContentServer });
     Debug.Log($"data folder: {Application.PersistentDataPath}");
     var host = new ScriptHost(game.Loop, backend, dataDir ?? Application.PersistentDataPath);
     if (options.Script is not null)

@@ -33,7 +33,7 @@ public sealed class PackStorageTests : IDisposable
     }
 
     [Fact]
-    public void A_bad_record_stops_the_start_up_and_never_reports()
+    public void A_bad_record_loads_nothing_and_reports_once()
     {
         ScenePack(saveCode: 0);
         using var log = new LogCapture();
@@ -41,8 +41,10 @@ public sealed class PackStorageTests : IDisposable
         PackStorage.Inst.Init(null, () => finished++);
         game.Frames(3);
 
-        Assert.Equal(0, finished);
+        // Callbacks run once, also on failure: the preloader is told at once, with nothing loaded.
+        Assert.Equal(1, finished);
         Assert.False(PackStorage.Inst.isInited);
+        Assert.Null(PackStorage.Inst.GetPack("newItems")!.assetBundle);
         Assert.True(log.Contains("package with name 'newItems' has invalid saveCode 0", LogLevel.Error));
     }
 

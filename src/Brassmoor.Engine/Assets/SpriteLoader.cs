@@ -88,12 +88,17 @@ public static class SpriteLoader
     public static string? Resolve(string nameOrPath)
     {
         if (string.IsNullOrWhiteSpace(nameOrPath)) return null;
+        if (MountedFiles.IsMounted(nameOrPath)) return MountedFiles.Exists(nameOrPath) ? nameOrPath : null;
         var name = nameOrPath.Replace('\\', '/');
         if (name.StartsWith(PicturePathPrefix, StringComparison.Ordinal))
             name = name[PicturePathPrefix.Length..].Replace(".png", "").Replace(".jpg", "");
         if (Path.HasExtension(name) && ContentFiles.PathOf(name) is { } content && File.Exists(content)) return content;
-        return Resources.FindFile(name, PictureExtensions);
+        return Resources.FindFile(name, PictureExtensions)
+               ?? (MissingPictureLookup?.Invoke(nameOrPath) is { } mounted && MountedFiles.Exists(mounted) ? mounted : null);
     }
+
+    /// <summary>Asked for a picture the game does not ship: a mounted pack's file name for it, or null.</summary>
+    public static Func<string, string?>? MissingPictureLookup { get; set; }
 
     /// <summary>Whether a picture exists for the name, without loading it.</summary>
     public static bool Exists(string nameOrPath) => Resolve(nameOrPath) is not null;
@@ -298,13 +303,14 @@ public static class SpriteLoader
     {
         try
         {
-            var length = new FileInfo(file).Length;
+            var length = MountedFiles.Length(file);
             if (length > SvgSanitizer.MaxFileBytes)
             {
                 Debug.LogError($"picture '{file}' refused: it is {length / 1024} KB, over the cap of {SvgSanitizer.MaxFileBytes / 1024} KB");
                 return null;
             }
-            var bytes = File.ReadAllBytes(file);
+            // Pack pictures are read from their archive; both kinds pass the same caps and sanitiser.
+            var bytes = MountedFiles.ReadAllBytes(file);
             var picture = SvgRasterizer.FromBytes(bytes, file);
             if (picture is null) return null;
             var hash = Convert.ToHexString(SHA256.HashData(bytes), 0, 16).ToLowerInvariant();

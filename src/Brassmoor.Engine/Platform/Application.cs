@@ -43,6 +43,15 @@ public static class Application
 
     public static NetworkReachability InternetReachability => ReachabilityOverride?.Invoke() ?? ReadReachability();
 
+    /// <summary>Reachability of one server: a loopback address is always reachable, others as the device's network.</summary>
+    public static NetworkReachability ReachabilityOf(string? url)
+    {
+        if (ReachabilityOverride is { } forced) return forced();
+        if (Uri.TryCreate(url, UriKind.Absolute, out var u) && (u.IsLoopback || (System.Net.IPAddress.TryParse(u.Host, out var ip) && System.Net.IPAddress.IsLoopback(ip))))
+            return NetworkReachability.ReachableViaLocalAreaNetwork;
+        return ReadReachability();
+    }
+
     public static SystemLanguage SystemLanguage => LanguageFromCulture(SystemCultureName());
 
     /// <summary>Tests may set the device's language, e.g. "ru-RU".</summary>

@@ -16,6 +16,9 @@ public sealed record GameStart(string DataDirectory, string? FirstScene = null, 
 
     /// <summary>A couple template to start dressing at once, in city 0 (developer option).</summary>
     public int? DressCouple { get; init; }
+
+    /// <summary>Base address of the content server (packs, bundles); the configuration's default when absent.</summary>
+    public string? ContentServer { get; init; }
 }
 
 /// <summary>
@@ -71,12 +74,15 @@ public sealed class GameApp : IDisposable
         Loop.FrameEnded += Brassmoor.Game.Wardrobe.RestoringDollState.WritePending;
         Loop.FrameEnded += () => PlayerPrefs.Store.Commit();
 
+        Brassmoor.Game.Packs.PackStorage.PackRoutineRunner.ServerBase = start.ContentServer;
+        Brassmoor.Engine.Assets.SpriteLoader.MissingPictureLookup = Brassmoor.Game.Packs.PathSetting.PackPictureFor;
         GameScenes.RegisterAll();
         Container = GameComposition.Boot();
         Loop.Drain += MainThreadQueue.DrainAll;
         Loop.Ticks += Container.Tick;
         LoadingScreenBuilder.CreatePersistent();
         Brassmoor.Game.UI.SaveNotice.CreatePersistent();
+        Brassmoor.Game.Packs.ToastMessage.CreatePersistent();
 
         Couples.TransferChoosenData.Reset();
         Brassmoor.Game.Wardrobe.GameDressUp.PendingDress = start.DressCouple;
@@ -86,6 +92,7 @@ public sealed class GameApp : IDisposable
             Debug.LogError($"There is no scene '{first}'; starting at {nameof(SceneId.Preload)}");
             first = nameof(SceneId.Preload);
         }
+        if (first != nameof(SceneId.Preload)) Brassmoor.Game.Packs.InfoAboutAllPacks.StartWithoutPreload();
         Brassmoor.Engine.Scenes.SceneManager.LoadScene(first);
     }
 

@@ -49,6 +49,7 @@ public static class GameStatics
         LoadingReward.instance = null;
         DynamicUnloader.ResetStatics();
         InfoAboutAllPacks.ResetStatic();
+        ToastMessage.ResetStatic();
         interfaceAudio.ResetStatics();
         AudioS.instance = null;
         ApplicationEventService.ResetStatic();

@@ -130,7 +130,7 @@ public sealed class OpenDoll : CheckedComponent
         if (select_city is null) return;
         if (PlayerPrefs.GetInt(PrefKeys.Bundle, 0) == 0 && select_city.Entry.Index != 0)
         {
-            Debug.Log("this city comes with the content pack: the pack window would open here");
+            ScrollDollPanel.OpenPackWindow();
             return;
         }
         if (LoadingScreen.Instance is { } screen) screen.LoadResurces(EnterCouple);
@@ -168,7 +168,7 @@ public sealed class OpenDoll : CheckedComponent
     {
         if (PlayerPrefs.GetInt(PrefKeys.Bundle, 0) == 0)
         {
-            Debug.Log("this city comes with the content pack: the pack window would open here");
+            ScrollDollPanel.OpenPackWindow();
             return;
         }
         var p = SaveManager.GetBgOpenProgress(bg.indexinQuere);

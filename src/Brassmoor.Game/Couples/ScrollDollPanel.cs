@@ -398,8 +398,12 @@ public sealed class ScrollDollPanel : Component
         else SceneManager.LoadScene(name);
     }
 
-    /// <summary>The pack window comes with the content pack's screens; until then the wish is noted.</summary>
-    private static void OpenPackWindow() => Debug.Log("this city comes with the content pack: the pack window would open here");
+    /// <summary>A city of the content pack without the pack: the pack window offers the download.</summary>
+    public static void OpenPackWindow()
+    {
+        if (Packs.PackDownloadWindow.Find() is { } window) window.OnClickGetBundle("");
+        else Debug.LogWarning("this city comes with the content pack, and there is no pack window here");
+    }
 
     public void BackChooseBg()
     {

@@ -1,8 +1,8 @@
 using Brassmoor.Engine.Animation;
 using Brassmoor.Engine.Audio;
 using Brassmoor.Engine.Logging;
-using Brassmoor.Engine.Timing;
 using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.Timing;
 using Brassmoor.Game.Core;
 using Brassmoor.Game.Sound;
 

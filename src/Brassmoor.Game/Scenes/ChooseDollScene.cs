@@ -101,6 +101,7 @@ public sealed class ChooseDollScene : ISceneBuilder
         blocker.SceneObject.SetActive(false);
         controller.blocker = blocker.SceneObject;
         controller.fade = ScreenFade.Create(root, Palette.Ink);
+        Packs.PackDownloadWindow.Create();
         Sound.ScenePlayLists.AddPlayer(SceneId.ChooseDoll);
     }
 }

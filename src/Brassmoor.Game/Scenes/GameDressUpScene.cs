@@ -5,8 +5,8 @@ using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.Core;
-using Brassmoor.Game.Economy;
 using Brassmoor.Game.Couples;
+using Brassmoor.Game.Economy;
 using Brassmoor.Game.Life;
 using Brassmoor.Game.Progress;
 using Brassmoor.Game.Templates;
@@ -142,6 +142,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         LocalizedText.Bind(title, "ui_title_dress_up");
         layout.Title = title;
         layout.Corner = SettingsCorner.Create(screen, root);
+        // Beside the sound switches: the extra downloads' switch.
+        Widget.Create<Brassmoor.Game.Packs.ExtraDownloadsRow>("ExtraDownloads", layout.Corner.TopRow);
         var levelPanel = BuildWallet(layout, screen, root);
         layout.Corner.AddRow(Sound.AudioSwitchesWidget.Create(layout.Corner.Transform));
 
@@ -202,6 +204,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         question.Answered += game.OnUnequipItemA;
         game.popupUnequipQ = veil.SceneObject;
         game.imgItemToUnequip = question.ItemPicture;
+        Brassmoor.Game.Packs.PackDownloadWindow.Create().downloadButton =
+            layout.SceneButtons?.Buttons.FirstOrDefault(b => b.SceneObject.Name == "BtnGetPack")?.SceneObject;
         SpeechBubble.Create(root);
         Sound.interfaceAudio.Create();
         Sound.ScenePlayLists.AddPlayer(SceneId.GameDressUp);
@@ -256,6 +260,9 @@ public sealed class GameDressUpScene : ISceneBuilder
         var giftRoom = scenes.Add("BtnGiftRoom", UiKit.Picture("gift.svg", 128), game.OpenGiftRoomScene, "ui_btn_gift_room");
         NewRewardsMarker.Add(giftRoom.RectTransform);
         scenes.Add("BtnPetsTower", UiKit.Picture("paw.svg", 128), game.OpenPetTowerScene, "ui_btn_pets_tower");
+        // The pack's own way in; gone once the pack is known to be here.
+        var getPack = scenes.Add("BtnGetPack", UiKit.Picture("chest-closed.svg", 128), () => Brassmoor.Game.Packs.PackDownloadWindow.Find()?.OnClickGetBundle(), "pack_btn_download");
+        getPack.SceneObject.SetActive(Brassmoor.Engine.Storage.PlayerPrefs.GetInt(PrefKeys.Bundle, 0) != 1);
         var rate = scenes.Add("BtnRate", UiKit.Picture("star-filled.svg", 128), () => game.ratePanel?.BtnRate());
         check.btnRate = rate.SceneObject;
         rate.SceneObject.SetActive(false);

@@ -44,6 +44,8 @@ public sealed class PreloadScene : ISceneBuilder
         label.RectTransform.Place(new(0.5f, 0.2f), new(0, -96), new(760, 70));
         yield return null;
 
+        // The one pack record, kept across scenes from here on.
+        Brassmoor.Game.Packs.InfoAboutAllPacks.CreateFromData();
         var preloader = new SceneObject("Preloader").AddComponent<Preloader>();
         preloader.fill = fill;
         preloader.progressProc = label;

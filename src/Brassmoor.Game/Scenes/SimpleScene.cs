@@ -24,6 +24,9 @@ public sealed class SimpleScene(SceneId id, string titleKey, Color top, Color bo
     /// <summary>A settings button in the corner that opens the language picker.</summary>
     public bool HasLanguageButton { get; init; }
 
+    /// <summary>A scene whose actions may wait for the content pack holds the pack window.</summary>
+    public bool PackWindow { get; init; }
+
     public IEnumerable<object?> Build()
     {
         // Pictures are drawn on worker threads while the frames go on; the steps wait for them.
@@ -76,6 +79,7 @@ public sealed class SimpleScene(SceneId id, string titleKey, Color top, Color bo
             ((Brassmoor.Engine.UI.RectTransform)button.Transform).Place(new(0.5f, y), default, new(720, 150));
             y -= 0.1f;
         }
+        if (PackWindow) Brassmoor.Game.Packs.PackDownloadWindow.Create();
         if (SoundSwitches || HasLanguageButton)
             SettingsCorner.Create(root, root, SoundSwitches, HasLanguageButton).RectTransform.Place(new(1, 1), new(-36, -36), default);
         Sound.ScenePlayLists.AddPlayer(id);

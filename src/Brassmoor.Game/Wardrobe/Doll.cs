@@ -383,7 +383,8 @@ public sealed class Doll : CheckedComponent, IDollWardrobe
         foreach (var o in newItem.SceneObject.SelfAndDescendants())
         {
             if (o.GetComponent<ItemArt>()?.picture is not { } picture) continue;
-            if (picture.InPack) return picture;
+            // A pack picture counts once the loaded pack holds it (asked of its index, never drawn).
+            if (picture.InPack && !Brassmoor.Engine.Assets.SpriteLoader.Exists(picture.TexturePath)) return picture;
             if (missing is null && !Brassmoor.Engine.Assets.SpriteLoader.Exists(picture.TexturePath)) missing = picture;
         }
         return missing;

@@ -620,8 +620,11 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         colorPanelItems?.ShowPanel(false);
     }
 
-    void IDollScreen.OpenPackWindow(EquippableItem item) =>
+    void IDollScreen.OpenPackWindow(EquippableItem item)
+    {
         Debug.Log($"{item.Name} waits for the content pack");
+        Brassmoor.Game.Packs.PackDownloadWindow.Find()?.OnClickGetBundle();
+    }
 
     // ---- touching the doll
 

@@ -66,7 +66,8 @@ public sealed class UntrustedPictureTests : IDisposable
         {
             using var w = new FileStream(pipe, FileMode.Open, FileAccess.Write);
             if (!Volatile.Read(ref finishing)) opened = true;
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         watcher.Start();
         var listener = new TcpListener(IPAddress.Loopback, 0);
         listener.Start();

@@ -167,11 +167,18 @@ public sealed class DollVoiceTests : IDisposable
         game.Frames(1);
         button.Click();
         Assert.Equal("EN", Prefs.downloadLanguage);
-        Brassmoor.Game.Packs.PackStorage.Inst.packsDict[VoiceBeh.RussianPack] = new() { bundleName = VoiceBeh.RussianPack, assetBundle = new object() };
-        button.Click();
-        Assert.Equal("RU", Prefs.downloadLanguage);
-        button.Click();
-        Assert.Equal("EN", Prefs.downloadLanguage);
+        // A loaded pack under that name (an empty archive is enough for the button).
+        var file = Path.Combine(Path.GetTempPath(), "brassmoor-ru-" + Guid.NewGuid().ToString("N") + ".pack");
+        Brassmoor.Engine.Assets.PackWriter.WriteFile(file, VoiceBeh.RussianPack, 1, []);
+        using (var bundle = Brassmoor.Engine.Assets.PackArchive.Open(file))
+        {
+            Brassmoor.Game.Packs.PackStorage.Inst.packsDict[VoiceBeh.RussianPack] = new() { bundleName = VoiceBeh.RussianPack, assetBundle = bundle };
+            button.Click();
+            Assert.Equal("RU", Prefs.downloadLanguage);
+            button.Click();
+            Assert.Equal("EN", Prefs.downloadLanguage);
+        }
+        File.Delete(file);
     }
 
     [Fact]

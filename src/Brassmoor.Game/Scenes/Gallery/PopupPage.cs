@@ -24,6 +24,10 @@ internal static class PopupPage
         var popup = BuildPopup();
         var open = UiFactory.PillButton("BtnOpenPopup", page, OpenLabel, Palette.Rose, popup.Open, 56);
         ((RectTransform)open.Transform).Place(new Vector2(0.5f, 0.38f), Vector2.Zero, new Vector2(600, 160));
+        // The content pack's window, with its offer, progress and error panels.
+        var packWindow = Brassmoor.Game.Packs.PackDownloadWindow.Create();
+        var openPack = UiFactory.PillButton("BtnOpenPackWindow", page, "Pack window", Palette.Lilac, () => packWindow.OnClickGetBundle(), 56);
+        ((RectTransform)openPack.Transform).Place(new Vector2(0.5f, 0.24f), Vector2.Zero, new Vector2(600, 160));
         return page;
     }
 
