@@ -36,7 +36,7 @@ public sealed class GameOptions
                                 shot ("file"), dump ("file": the scene tree as JSON)
           --scene NAME          start in that scene instead of Preload (developer scenes included)
           --dress N             start dressing couple template N (0..4) in city 0 on the dress-up screen,
-                                making the couple's record when there is none
+                                making the couple's record when there is none (no city intro)
           --log FILE            also write the log to FILE (the data folder's log is always written)
           --content-server URL  base address of the content server for packs, ad priority and bundles
           --no-vsync            draw as fast as possible (benchmarks)

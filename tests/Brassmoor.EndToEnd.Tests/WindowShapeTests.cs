@@ -90,6 +90,65 @@ public class WindowShapeTests
             Assert.True(language.Find(part, "LanguagePanel") is { } shown && language.Screen.Contains(shown.Rect), part + " is missing or cut off");
     }
 
+    public static TheoryData<string, int, int> PlainShapes => new()
+    {
+        { "portrait-9x16", 918, 1632 },
+        { "tall-9x19.5", 720, 1560 },
+        { "4x5", 1080, 1350 },
+        { "landscape-16x9", 1600, 900 },
+        { "landscape-16x10", 1280, 800 },
+    };
+
+    [Theory]
+    [MemberData(nameof(PlainShapes))]
+    public void The_chooser_its_card_and_its_city_list_and_the_roster_fit_every_window(string name, int w, int h)
+    {
+        var data = GameProcess.NewDataDir();
+        string Dump(string stage) => Path.Combine(data, stage + ".json");
+        var script = Path.Combine(data, "chooser.jsonl");
+        File.WriteAllLines(script, new[]
+        {
+            Click(4.6, "DollGirl0"),
+            Shot(5.4, name + "-chooser-card"), DumpAt(5.5, Dump("card")),
+            Click(5.7, "buttonGo"),
+            Click(7.8, "City0"),
+            Shot(8.6, name + "-chooser-cities"), DumpAt(8.7, Dump("cities")),
+            Click(8.9, "BtnOkCity"),
+        });
+        var run = GameProcess.Run(Limit, "--data-dir", data, "--quit-after", "11.5", "--script", script, "--window", $"{w}x{h}");
+        Assert.True(run.ExitCode == 0, run.Output);
+
+        var card = Tree.Read(Dump("card"), "ChooseDollCanvas", "ChooseDollScreen");
+        Assert.Equal((w, h), card.Window);
+        Assert.Superset(new HashSet<string> { "buttonGo", "buttonNo", "ArrowLeft", "ArrowRight", "btnMans", "SceneTitle", "name_text" },
+            card.Controls.Select(c => c.Name).ToHashSet());
+        Fits(card, "card");
+
+        var cities = Tree.Read(Dump("cities"), "ChooseDollCanvas", "ChooseDollScreen");
+        Assert.Equal("panel_enum_cityes", cities.LastCanvasChild(true));
+        Assert.True(cities.Find("panel_enum_cityes")!.Rect.Covers(cities.Screen));
+        foreach (var part in new[] { "CityCard", "BtnCloseCity", "City0", "BtnOkCity" })
+            Assert.True(cities.Find(part, "panel_enum_cityes") is { } shown && cities.Screen.Contains(shown.Rect), part + " is missing or cut off");
+
+        // The roster of the next start, with the couple just made.
+        var second = Path.Combine(data, "roster.jsonl");
+        File.WriteAllLines(second, new[] { Shot(5.0, name + "-roster"), DumpAt(5.1, Dump("roster")) });
+        var again = GameProcess.Run(Limit, "--data-dir", data, "--quit-after", "5.4", "--script", second, "--window", $"{w}x{h}");
+        Assert.True(again.ExitCode == 0, again.Output);
+        var roster = Tree.Read(Dump("roster"));
+        Assert.Superset(new HashSet<string> { "PictureFrame", "PodiumArrowLeft", "PodiumArrowRight", "RosterTitle", "BtnGiftRoom" },
+            roster.Controls.Select(c => c.Name).ToHashSet());
+        Fits(roster, "roster");
+    }
+
+    private static void Fits(Tree tree, string stage)
+    {
+        foreach (var c in tree.Controls)
+            if (c.Fits) Assert.True(tree.Screen.Contains(c.Rect), $"{stage}: {c.Name} {c.Rect} lies outside the {tree.Window.W}x{tree.Window.H} window");
+        foreach (var (a, b) in tree.OverlappingTappables())
+            Assert.Fail($"{stage}: {a.Name} {a.Rect} and {b.Name} {b.Rect} cover each other");
+    }
+
     private static string T(double t) => t.ToString(CultureInfo.InvariantCulture);
     private static string Click(double t, string target) => $$"""{"t":{{T(t)}},"type":"click","target":"{{target}}"}""";
     private static string Shot(double t, string name) =>
@@ -130,12 +189,15 @@ public class WindowShapeTests
         public (int W, int H) Window;
         public Box Screen;
 
-        private Tree(JsonElement root)
+        private readonly string canvasName;
+
+        private Tree(JsonElement root, string canvasName, string windowObject)
         {
             this.root = root;
-            var canvas = FindElement(root, "GameDressUpCanvas") ?? throw new InvalidOperationException("no dress-up canvas");
-            // The controller's object is stretched over the canvas: its rectangle is the window.
-            var window = RectOf(FindElement(canvas, "GameController")!.Value)!.Value;
+            this.canvasName = canvasName;
+            var canvas = FindElement(root, canvasName) ?? throw new InvalidOperationException("no canvas " + canvasName);
+            // An object stretched over the canvas: its rectangle is the window.
+            var window = RectOf(FindElement(canvas, windowObject)!.Value)!.Value;
             Window = ((int)MathF.Round(window.W), (int)MathF.Round(window.H));
             Screen = new Box(0, 0, Window.W, Window.H);
             // Only masks clip what shows; the window's edge does not, so an element past it is caught.
@@ -143,10 +205,10 @@ public class WindowShapeTests
             foreach (var child in canvas.GetProperty("children").EnumerateArray()) Walk(child, unclipped, "");
         }
 
-        public static Tree Read(string path)
+        public static Tree Read(string path, string canvas = "GameDressUpCanvas", string windowObject = "GameController")
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(path));
-            return new Tree(doc.RootElement.Clone());
+            return new Tree(doc.RootElement.Clone(), canvas, windowObject);
         }
 
         private void Walk(JsonElement e, Box clip, string path)
@@ -208,7 +270,7 @@ public class WindowShapeTests
         /// <summary>The name of the last child of the canvas root (the one drawn on top), active ones only.</summary>
         public string LastCanvasChild(bool activeOnly)
         {
-            var canvas = FindElement(root, "GameDressUpCanvas")!.Value;
+            var canvas = FindElement(root, canvasName)!.Value;
             return canvas.GetProperty("children").EnumerateArray()
                 .Where(c => !activeOnly || c.GetProperty("activeInHierarchy").GetBoolean())
                 .Last().GetProperty("name").GetString()!;

@@ -84,6 +84,7 @@ public sealed class GameApp : IDisposable
         Brassmoor.Game.UI.SaveNotice.CreatePersistent();
         Brassmoor.Game.Packs.ToastMessage.CreatePersistent();
 
+        Couples.TransferChoosenData.Reset();
         Brassmoor.Game.Wardrobe.GameDressUp.PendingDress = start.DressCouple;
         var first = start.FirstScene ?? (start.DressCouple is null ? nameof(SceneId.Preload) : nameof(SceneId.GameDressUp));
         if (!Brassmoor.Engine.Scenes.SceneManager.IsRegistered(first))
@@ -118,6 +119,8 @@ public sealed class GameApp : IDisposable
         disposed = true;
         try
         {
+            // A couple picture still being filed is finished before the game goes.
+            Progress.CashImageDoll.FinishWrites(TimeSpan.FromSeconds(5));
             Brassmoor.Game.Wardrobe.RestoringDollState.WritePending();
             PlayerPrefs.Store.Dispose();
         }

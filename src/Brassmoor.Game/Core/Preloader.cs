@@ -43,6 +43,9 @@ public sealed class Preloader : Component
             Prefs.current_save = Prefs.save_count;
             asyncOperation = SceneManager.LoadSceneAsync(nameof(SceneId.ChooseDoll));
             Prefs.new_couple_pressed = 1;
+            // The tutorial is not here yet: a first run counts as one that declined it.
+            if (!Brassmoor.Engine.Storage.PlayerPrefs.HasKey(PrefKeys.TutorComplete))
+                Brassmoor.Engine.Storage.PlayerPrefs.SetInt(PrefKeys.TutorComplete, 1);
         }
         else
         {

@@ -79,9 +79,13 @@ public sealed class GameDressUpScene : ISceneBuilder
         var game = controllerObject.AddComponent<GameDressUp>();
         game.cam = cam;
         game.touchScreen = touch;
+        // A wide city slides under the camera at the resting view.
+        var landscape = camObject.AddComponent<ScrollLandScapeBack>();
+        landscape.touchScreen = touch;
+        landscape.cam = cam;
+        landscape.Edges = () => cityBackground.picture is { Sprite: not null, Enabled: true } p ? (p.Bounds.Min.X, p.Bounds.Max.X) : null;
         game.coupleParent = couplePlace.Transform;
         game.cityBackground = cityBackground;
-        game.dollInsteadOfSelector = true; // the roster panel comes later; --dress starts a dressing
         game.itemGroupsLists = catalogue.GroupLists.Cast<EquippableItemGroupList?>().ToArray();
         game.slotsThatCantBeEmpty = catalogue.SlotsThatCantBeEmpty.ToArray();
         game.itemsEquippedByDefault = [catalogue.Cities.Count > 0 ? catalogue.Cities[0].Background : null];
@@ -143,13 +147,40 @@ public sealed class GameDressUpScene : ISceneBuilder
         var levelPanel = BuildWallet(layout, screen, root);
         layout.Corner.AddRow(Sound.AudioSwitchesWidget.Create(layout.Corner.Transform));
 
-        var strip = Widget.Create<CoupleStrip>("PanelDollSelection", screen, s =>
-            s.Couples = catalogue.Couples.Select(c => ("Couple" + c.Id, Avatar(c.Figures.Girl))).ToList());
-        strip.RectTransform.AnchorMin = strip.RectTransform.AnchorMax = new(0.5f, 0.5f);
-        strip.SceneObject.SetActive(false);
-        game.panelDollSelection = strip.SceneObject;
-        game.scrollRectDoll = strip.Scroll;
-        game.coupleStrip = strip.Row;
+        // The roster stands on the stage between dressings; its windows cover everything.
+        var rosterPanel = Widget.Create<RosterPanel>("PanelDollSelection", layout.Stage);
+        rosterPanel.SceneObject.SetActive(false);
+        game.panelDollSelection = rosterPanel.SceneObject;
+        game.scrollRectDoll = rosterPanel.Scroll;
+        var cityList = Widget.Create<CityList>("panel_enum_cityes", root, l => l.Cities = catalogue.Cities);
+        cityList.SceneObject.SetActive(false);
+        var lockPanel = Widget.Create<PanelLockCity>("panelCount", root);
+        lockPanel.SceneObject.SetActive(false);
+        var deleteDialog = Widget.Create<DialogDeleteCouple>("dialog_delete_couple", root);
+        deleteDialog.SceneObject.SetActive(false);
+        roster.Bind(rosterPanel, cityList, lockPanel, deleteDialog);
+        game.panelEnumCity = cityList.SceneObject;
+
+        // The city intro's flight path and its skip button.
+        var cinema = new SceneObject("chinemaCam").AddComponent<Camera>();
+        cinema.Enabled = false;
+        cityBackground.chinemaCam = cinema;
+        var skip = RoundButton.Create("BtnSkipIntro", root, UiKit.Picture("arrow-right.svg", 128), () => cityBackground.SkipIntro());
+        skip.RectTransform.AnchorMin = skip.RectTransform.AnchorMax = new(0.5f, 0.5f);
+        skip.RectTransform.Pivot = new(0.5f, 0.5f);
+        skip.RectTransform.SizeDelta = new(170, 170);
+        skip.SceneObject.SetActive(false);
+        cityBackground.skipButton = skip.SceneObject;
+
+        // The picture camera sees the couple and its city on an opaque sky, square.
+        var pictureCam = new SceneObject("PictureCamera");
+        pictureCam.Transform.Position = RestingView - new Vector3(0, 0.3f, 0);
+        var pc = pictureCam.AddComponent<Camera>();
+        pc.OrthographicSize = RestingSize + 0.3f;
+        pc.BackgroundColor = Palette.Sky;
+        pc.Enabled = false;
+        game.pictureCamera = pictureCam.AddComponent<CashImageDoll>();
+        game.pictureCamera.Camera = pc;
 
         var ratePanel = Widget.Create<RatePanel>("panel_RATE", root);
         ratePanel.Bind(ItemForStars.Instance, check);
@@ -178,7 +209,6 @@ public sealed class GameDressUpScene : ISceneBuilder
         SpeechBubble.Create(root);
         Sound.interfaceAudio.Create();
         Sound.ScenePlayLists.AddPlayer(SceneId.GameDressUp);
-        _ = roster;
     }
 
     private static void BuildRows(GameDressUp game, DressUpLayout layout, Transform screen)
@@ -225,9 +255,10 @@ public sealed class GameDressUpScene : ISceneBuilder
         layout.DollButtons = dolls;
 
         var scenes = Widget.Create<ButtonColumn>("SceneButtons", screen);
-        scenes.Add("BtnChooseDoll", UiKit.Picture("home.svg", 128), () => game.ChangeScene(nameof(SceneId.ChooseDoll)), "ui_btn_new_couple");
+        scenes.Add("BtnChooseDoll", UiKit.Picture("home.svg", 128), () => OpenDoll.Instance?.BtnPlusCouple(), "ui_btn_new_couple");
         scenes.Add("BtnComposition", UiKit.Picture("picture-frame.svg", 128), game.OpenCompositionScene, "ui_btn_pictures");
-        scenes.Add("BtnGiftRoom", UiKit.Picture("gift.svg", 128), game.OpenGiftRoomScene, "ui_btn_gift_room");
+        var giftRoom = scenes.Add("BtnGiftRoom", UiKit.Picture("gift.svg", 128), game.OpenGiftRoomScene, "ui_btn_gift_room");
+        NewRewardsMarker.Add(giftRoom.RectTransform);
         scenes.Add("BtnPetsTower", UiKit.Picture("paw.svg", 128), game.OpenPetTowerScene, "ui_btn_pets_tower");
         // The pack's own way in; gone once the pack is known to be here.
         var getPack = scenes.Add("BtnGetPack", UiKit.Picture("chest-closed.svg", 128), () => Brassmoor.Game.Packs.PackDownloadWindow.Find()?.OnClickGetBundle(), "pack_btn_download");

@@ -7,26 +7,11 @@ namespace Brassmoor.Game.Scenes;
 /// <summary>Every scene of the game, registered by its name.</summary>
 public static class GameScenes
 {
-    /// <summary>The dolls' avatars, girls then boys, in couple order.</summary>
-    private static string[] DollFaces()
-    {
-        var faces = new List<string>();
-        foreach (var gender in new[] { "girl", "boy" })
-            for (var i = 0; i < 5; i++)
-                faces.Add($"Art/Dolls/{gender}_{i}/avatar.svg");
-        return faces.Where(Brassmoor.Engine.Assets.ContentFiles.Exists).ToArray();
-    }
-
     public static void RegisterAll()
     {
         SceneManager.Register(new PreloadScene());
         SceneManager.Register(new GalleryScene()); // developer scene
-        SceneManager.Register(new SimpleScene(SceneId.ChooseDoll, "ui_title_choose_doll", Palette.Blush, Palette.Lilac,
-            ("ui_btn_start_dressing", SceneId.GameDressUp))
-        {
-            Faces = DollFaces(),
-            PackWindow = true,
-        });
+        SceneManager.Register(new ChooseDollScene());
         SceneManager.Register(new GameDressUpScene());
         SceneManager.Register(new SimpleScene(SceneId.Composition, "ui_title_pictures", Palette.Butter, Palette.Coral,
             ("ui_btn_back_to_dressing", SceneId.GameDressUp))

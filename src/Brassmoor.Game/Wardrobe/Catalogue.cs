@@ -199,6 +199,9 @@ public sealed class Catalogue
             card.character_text = c.CharacterText;
             card.gender = c.Gender;
             card.snickerPath = c.SnickerPath;
+            card.templateName = c.TemplateDoll;
+            card.avaPath = c.Ava ?? "";
+            if (c.Purchasable) card.SceneObject.AddComponent<Couples.PurchaceDollLock>();
             // template_doll: the couple named by the card's entry, set when the couple templates are built.
             cards.Add(card);
         }

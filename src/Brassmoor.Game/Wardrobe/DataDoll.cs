@@ -22,6 +22,10 @@ public sealed class DataDoll : Component
     public string gender = "";
     /// <summary>The couple template created when this doll is chosen.</summary>
     public SceneObject? template_doll;
+    /// <summary>The name of that couple template in the catalogue.</summary>
+    public string templateName = "";
+    /// <summary>Where the avatar's picture is, drawn when a screen shows the card.</summary>
+    public string avaPath = "";
     public AudioClip? snicker;
     public string snickerPath = "";
     public Animator? Lips;

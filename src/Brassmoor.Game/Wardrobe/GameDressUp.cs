@@ -101,6 +101,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     public Rate? ratePanel;
     public TouchScreen? touchScreen;
     public backg? cityBackground;
+    public CashImageDoll? pictureCamera;
     public bool dollInsteadOfSelector;
     /// <summary>Set by the screen's layout: turns a group's view into one that keeps every face clear of the controls.</summary>
     public Func<Vector3, float, (Vector3 Position, float Size)>? cameraFraming;
@@ -140,10 +141,12 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     protected override void Start()
     {
         if (SceneObject.IsTemplate) return;
-        // Until the roster panel exists the screen opens straight into a dressing.
-        var n = PendingDress ?? OpenDoll.CoupleToDress(Catalogue.Shared.Couples.Count);
+        // A couple just chosen in the chooser is made and dressed.
+        if (PendingDress is null && Prefs.new_couple_pressed == 1 && TransferChoosenData.Inst.idGirl != TransferChoosenData.NothingChosen
+            && OpenDoll.Instance is { } roster && roster.StartAfterChoosenDoll()) return;
+        // --dress starts a dressing at once; otherwise the roster shows.
+        if (PendingDress is { } n && Catalogue.Shared.Couples.Count > 0) DressFromOption(n);
         PendingDress = null;
-        if (Catalogue.Shared.Couples.Count > 0) DressFromOption(n);
     }
 
     protected override void OnEnable()
@@ -292,13 +295,25 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         yield return null;
         if (Prefs.new_couple_pressed == 1)
         {
-            MakePicture(current_couple_id);
             Prefs.new_couple_pressed = 0;
+            // The couple's first picture shows its city: wait for the city's picture to be drawn.
+            var id = current_couple_id;
+            for (var waited = 0f; cityBackground && !cityBackground!.Ready && waited < 3f; waited += Time.DeltaTime) yield return null;
+            if (doll_1 && id == current_couple_id) MakePicture(id);
         }
     }
 
-    /// <summary>The couple's picture for the roster; the picture cache comes with the podium.</summary>
-    public void MakePicture(int id) => Debug.Log($"picture of couple {id} wanted");
+    /// <summary>Takes the couple's picture for its podium and files it as "DollImage_" + id.</summary>
+    public void MakePicture(int id)
+    {
+        if (pictureCamera is null) return;
+        CashImageDoll.saveFileName = DollImgLoading.CreateCoupleImagePath(id);
+        // The couple may be away in a city intro; the picture shows it all the same.
+        var away = doll_1 && !doll_1!.SceneObject.ActiveSelf;
+        if (away) doll_1!.SceneObject.SetActive(true);
+        pictureCamera.Cash(true);
+        if (away) doll_1!.SceneObject.SetActive(false);
+    }
 
     /// <summary>Wears or takes off one item; a costume through its items.</summary>
     public void ToggleItemEquippedState(EquippableItem item, bool needSave)
@@ -588,7 +603,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     public const float FrameUnit = 0.01f;
 
     /// <summary>Half a girl's frame (1400 units) in world units: her middle above the ground line.</summary>
-    private const float CoupleMiddleAboveGround = 7f;
+    public const float CoupleMiddleAboveGround = 7f;
 
     int IDollScreen.CoupleId => current_couple_id;
 
@@ -858,6 +873,8 @@ public sealed class GameDressUp : Core.Game, IDollScreen
             return;
         }
         var template = couples[templateNumber];
+        // A dressing asked for by option opens with the couple in view: no city intro.
+        if (cityBackground) cityBackground!.noIntro = true;
         current_couple_id = EnterCouple(template, itemGroupsLists);
         if (OpenDoll.Instance is { } roster) roster.select_bg = 0;
         selectedBgIndex = 0;

@@ -47,6 +47,6 @@ public sealed class LanguageSwitchTests
     {
         using var h = GameHarness.Start(nameof(SceneId.ChooseDoll), s => s.SetString(LanguageTables.ChosenCodeKey, "ru"));
         Assert.True(h.RunUntil(() => h.Backend.Recorder.TextsDrawn.Contains("Выбери пару")));
-        Assert.Contains("Наряжать", h.Backend.Recorder.TextsDrawn);
+        Assert.DoesNotContain("Choose a couple", h.Backend.Recorder.TextsDrawn);
     }
 }
