@@ -160,7 +160,8 @@ internal sealed class SingleThreadScheduler : TaskScheduler
         var thread = new Thread(() =>
         {
             foreach (var task in queue.GetConsumingEnumerable()) TryExecuteTask(task);
-        }) { IsBackground = true, Name = name };
+        })
+        { IsBackground = true, Name = name };
         thread.Start();
     }
 
