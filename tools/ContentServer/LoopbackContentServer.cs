@@ -126,10 +126,10 @@ public sealed class LoopbackContentServer : IAsyncDisposable
         var ifRange = req.Headers.IfRange.ToString();
         if (range.StartsWith("bytes=", StringComparison.Ordinal) && !range.Contains(',') && (ifRange.Length == 0 || ifRange == etag))
         {
-            var spec = range["bytes=".Length..].Split('-');
-            if (spec.Length == 2 && long.TryParse(spec[0], out var a) && (spec[1].Length == 0 || long.TryParse(spec[1], out _)))
+            var bounds = range["bytes=".Length..].Split('-');
+            if (bounds.Length == 2 && long.TryParse(bounds[0], out var a) && (bounds[1].Length == 0 || long.TryParse(bounds[1], out _)))
             {
-                var b = spec[1].Length == 0 ? length - 1 : Math.Min(long.Parse(spec[1]), length - 1);
+                var b = bounds[1].Length == 0 ? length - 1 : Math.Min(long.Parse(bounds[1]), length - 1);
                 if (a >= length || b < a)
                 {
                     res.StatusCode = StatusCodes.Status416RangeNotSatisfiable;
