@@ -23,25 +23,7 @@ internal static class DressUpPage
 
     public static RectTransform Build(Transform parent, Transform canvasRoot)
     {
-        var page = UiFactory.Rect("PageDressUp", parent).Stretch();
-        UiFactory.Backdrop(page, Palette.Mint, Palette.Sky);
-        var viewport = UiFactory.Image("DressUpScroll", page, null, Color.Clear);
-        viewport.RectTransform.Stretch();
-        viewport.SceneObject.AddComponent<RectMask>();
-        var content = UiFactory.Rect("Content", viewport.Transform);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset { Left = 40, Right = 40, Top = 40, Bottom = 80 };
-        column.Spacing = 36;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Horizontal = false;
+        var page = GalleryKit.ScrollingPage(parent, "PageDressUp", "DressUpScroll", Palette.Mint, Palette.Sky, out var content);
 
         var buttons = Body(GalleryKit.Section("RoundButtonsCard", content, ButtonsHeading, 330));
         var row = Widget.Create<ButtonColumn>("GalleryButtons", buttons, c => c.Horizontal = true);

@@ -18,25 +18,7 @@ internal static class EconomyPage
 {
     public static RectTransform Build(Transform parent, Transform canvasRoot)
     {
-        var page = UiFactory.Rect("PageEconomy", parent).Stretch();
-        UiFactory.Backdrop(page, Palette.Butter, Palette.Blush);
-        var viewport = UiFactory.Image("EconomyScroll", page, null, Color.Clear);
-        viewport.RectTransform.Stretch();
-        viewport.SceneObject.AddComponent<RectMask>();
-        var content = UiFactory.Rect("Content", viewport.Transform);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset { Left = 40, Right = 40, Top = 40, Bottom = 80 };
-        column.Spacing = 36;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Horizontal = false;
+        var page = GalleryKit.ScrollingPage(parent, "PageEconomy", "EconomyScroll", Palette.Butter, Palette.Blush, out var content);
 
         var wallet = Body(GalleryKit.Section("GoldCard", content, "Gold display", 300));
         var row = Row(wallet);

@@ -50,6 +50,34 @@ internal static class GalleryKit
         return button;
     }
 
+    /// <summary>
+    /// A gallery page: a backdrop and a vertical scroll view whose content column holds the page's
+    /// cards, sized to them. Returns the page; <paramref name="content"/> is where the cards go.
+    /// </summary>
+    public static RectTransform ScrollingPage(Transform parent, string pageName, string scrollName, Color top, Color bottom, out RectTransform content)
+    {
+        var page = UiFactory.Rect(pageName, parent).Stretch();
+        UiFactory.Backdrop(page, top, bottom);
+        var viewport = UiFactory.Image(scrollName, page, null, Color.Clear);
+        viewport.RectTransform.Stretch();
+        viewport.SceneObject.AddComponent<RectMask>();
+        content = UiFactory.Rect("Content", viewport.Transform);
+        content.AnchorMin = new Vector2(0, 1);
+        content.AnchorMax = new Vector2(1, 1);
+        content.Pivot = new Vector2(0.5f, 1);
+        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new RectOffset { Left = 40, Right = 40, Top = 40, Bottom = 80 };
+        column.Spacing = 36;
+        column.ChildControlWidth = true;
+        column.ChildForceExpandHeight = false;
+        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
+        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Viewport = viewport.RectTransform;
+        scroll.Horizontal = false;
+        return page;
+    }
+
     /// <summary>A cream card with a heading, as tall as asked, for a vertical list of sections.</summary>
     public static RectTransform Section(string name, Transform parent, string heading, float height)
     {

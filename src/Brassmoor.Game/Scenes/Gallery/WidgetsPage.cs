@@ -20,27 +20,7 @@ internal static class WidgetsPage
 
     public static RectTransform Build(Transform parent)
     {
-        var page = UiFactory.Rect("PageWidgets", parent).Stretch();
-        UiFactory.Backdrop(page, Palette.Blush, Palette.Lilac);
-
-        var viewport = UiFactory.Image("WidgetsScroll", page, null, Color.Clear);
-        viewport.RectTransform.Stretch();
-        viewport.SceneObject.AddComponent<RectMask>();
-        var content = UiFactory.Rect("Content", viewport.Transform);
-        content.AnchorMin = new Vector2(0, 1);
-        content.AnchorMax = new Vector2(1, 1);
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = new Vector2(0, 2000);
-        var column = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        column.Padding = new RectOffset { Left = 40, Right = 40, Top = 40, Bottom = 80 };
-        column.Spacing = 36;
-        column.ChildControlWidth = true;
-        column.ChildForceExpandHeight = false;
-        content.SceneObject.AddComponent<ContentSizeFitter>().VerticalFit = FitMode.PreferredSize;
-        var scroll = viewport.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Viewport = viewport.RectTransform;
-        scroll.Horizontal = false;
+        var page = GalleryKit.ScrollingPage(parent, "PageWidgets", "WidgetsScroll", Palette.Blush, Palette.Lilac, out var content);
 
         Buttons(content);
         TapsSection.Build(content);
