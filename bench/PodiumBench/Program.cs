@@ -49,7 +49,7 @@ if (!RaylibBackend.TryCreate(new RaylibWindowOptions { Width = 540, Height = 960
 
 var frames = new List<double>();
 var held = 0;
-var memory = new List<(long Managed, long Process)>();
+var memory = new List<(long Managed, long Process, long Committed)>();
 using (backend)
 {
     using var game = GameApp.Start(backend!, new GameStart(data));
@@ -78,7 +78,7 @@ using (backend)
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
         GC.Collect();
         GC.WaitForPendingFinalizers();
-        memory.Add((GC.GetTotalMemory(true), Process.GetCurrentProcess().WorkingSet64));
+        memory.Add((GC.GetTotalMemory(true), Process.GetCurrentProcess().WorkingSet64, GC.GetGCMemoryInfo().TotalCommittedBytes));
     }
 }
 try { Directory.Delete(data, true); }
@@ -89,7 +89,7 @@ double P(double q) => sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1
 Console.WriteLine($"{frames.Count} frames: median {P(0.5):0.00} ms, p99 {P(0.99):0.00} ms, longest {(sorted.Length > 0 ? sorted[^1] : 0):0.00} ms");
 Console.WriteLine($"most pictures held at once: {held} (target at most 7)");
 for (var i = 0; i < memory.Count; i++)
-    Console.WriteLine($"after pass {i + 1}: managed {memory[i].Managed / 1048576.0:0.0} MB, process {memory[i].Process / 1048576.0:0.0} MB");
+    Console.WriteLine($"after pass {i + 1}: managed {memory[i].Managed / 1048576.0:0.0} MB (heap committed {memory[i].Committed / 1048576.0:0.0} MB), process {memory[i].Process / 1048576.0:0.0} MB");
 if (memory.Count == 2)
     Console.WriteLine($"second pass's process memory vs the first: {100.0 * (memory[1].Process - memory[0].Process) / memory[0].Process:+0.0;-0.0}%");
 return 0;

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using SkiaSharp;
 
 namespace Brassmoor.Engine.Rendering;
@@ -31,20 +32,49 @@ public static class PngFile
         }
     }
 
-    /// <summary>Decodes PNG or JPEG bytes; null when they are not an image.</summary>
-    public static byte[]? Decode(byte[] bytes, out int width, out int height)
+    /// <summary>The largest picture decoded, in pixels (a 16384 × 4096 sheet).</summary>
+    public const long MaxPixels = 64L * 1024 * 1024;
+
+    /// <summary>
+    /// Decodes PNG or JPEG bytes; null when they are not an image (or larger than <see cref="MaxPixels"/>).
+    /// The pixels are decoded straight into the managed array that is returned: no native copy of
+    /// the picture is made, so decoding many large pictures does not leave the native heap larger.
+    /// </summary>
+    public static byte[]? Decode(byte[] bytes, out int width, out int height) =>
+        Decode(bytes, bytes.Length, size => new byte[size], out width, out height);
+
+    /// <summary>
+    /// Decodes the first <paramref name="length"/> bytes into an array of exactly the picture's size
+    /// that <paramref name="rent"/> hands out (so a caller can reuse its arrays); null when they are
+    /// not an image. The rented array is not returned by a failed decode.
+    /// </summary>
+    public static byte[]? Decode(byte[] bytes, int length, Func<int, byte[]> rent, out int width, out int height)
     {
         width = height = 0;
-        SKBitmap? decoded;
-        try { decoded = SKBitmap.Decode(bytes); }
+        if (length <= 0 || length > bytes.Length) return null;
+        var input = GCHandle.Alloc(bytes, GCHandleType.Pinned);
+        try
+        {
+            using var data = SKData.Create(input.AddrOfPinnedObject(), length);
+            using var codec = data is null ? null : SKCodec.Create(data);
+            if (codec is null) return null;
+            var (w, h) = (codec.Info.Width, codec.Info.Height);
+            if (w <= 0 || h <= 0 || (long)w * h > MaxPixels) return null;
+            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            var rgba = rent(info.BytesSize);
+            if (rgba.Length != info.BytesSize) throw new InvalidOperationException("a rented pixel array must be the picture's size");
+            var output = GCHandle.Alloc(rgba, GCHandleType.Pinned);
+            try
+            {
+                var result = codec.GetPixels(info, output.AddrOfPinnedObject());
+                if (result is not (SKCodecResult.Success or SKCodecResult.IncompleteInput)) return null;
+            }
+            finally { output.Free(); }
+            width = w;
+            height = h;
+            return rgba;
+        }
         catch (ArgumentException) { return null; } // not a picture Skia knows
-        using var owned = decoded;
-        if (decoded is null) return null;
-        var info = new SKImageInfo(decoded.Width, decoded.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var converted = new SKBitmap(info);
-        if (!decoded.CopyTo(converted, SKColorType.Rgba8888)) return null;
-        width = converted.Width;
-        height = converted.Height;
-        return converted.Bytes;
+        finally { input.Free(); }
     }
 }

@@ -68,14 +68,38 @@ public sealed class DollImgLoading : Component
     {
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            var rgba = PngFile.Decode(bytes, out var w, out var h);
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+            var length = file.Length;
+            if (length > MaxFileBytes) return (null, 0, 0, $"{length} bytes is more than a couple picture");
+            if (readBuffer.Length < length) readBuffer = new byte[Math.Max(length, readBuffer.Length * 2)];
+            file.ReadExactly(readBuffer, 0, (int)length);
+            var rgba = PngFile.Decode(readBuffer, (int)length, RentPixels, out var w, out var h);
             return rgba is null ? (null, 0, 0, "not a picture") : (rgba, w, h, null);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return (null, 0, 0, e.Message);
         }
+    }
+
+    // Every picture is the same size, so the file's bytes and the decoded pixels go into arrays kept
+    // for the next one: flinging the strip end to end then allocates nothing large, and the managed
+    // heap does not grow by a picture's worth for every podium passed.
+    private const long MaxFileBytes = 64L << 20;
+    private const int PoolSize = 4;
+    private static byte[] readBuffer = new byte[1 << 20];
+    private static readonly System.Collections.Concurrent.ConcurrentBag<byte[]> pixelPool = new();
+
+    private static byte[] RentPixels(int size)
+    {
+        // A pooled array of another size is let go: the pictures' size changed.
+        while (pixelPool.TryTake(out var pooled)) if (pooled.Length == size) return pooled;
+        return new byte[size];
+    }
+
+    private static void ReturnPixels(byte[] pixels)
+    {
+        if (pixels.Length > 0 && pixelPool.Count < PoolSize) pixelPool.Add(pixels);
     }
 
     private void ShowDefault()
@@ -86,6 +110,8 @@ public sealed class DollImgLoading : Component
 
     public void UnLoadImage()
     {
+        // A picture still being read is not shown; its pixels go back for the next one.
+        reading?.ContinueWith(t => { if (t.Result.Rgba is { } px) ReturnPixels(px); }, TaskScheduler.Default);
         reading = null;
         if (loaded && Showing) Release();
         loaded = false;
@@ -95,8 +121,10 @@ public sealed class DollImgLoading : Component
     private void Release()
     {
         if (imagePrg?.Sprite is not { } sprite) return;
-        // The GPU copy goes at once; the pixels go with the last reference.
-        sprite.Texture.Release();
+        // The GPU copy goes at once; the pixels are kept for the next picture.
+        var texture = sprite.Texture;
+        texture.Release();
+        ReturnPixels(texture.Pixels);
         Destroy(sprite);
         imagePrg.Sprite = null;
         imagePrg.SceneObject.SetActive(false);
