@@ -154,6 +154,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         game.scrollRectDoll = rosterPanel.Scroll;
         var cityList = Widget.Create<CityList>("panel_enum_cityes", root, l => l.Cities = catalogue.Cities);
         cityList.SceneObject.SetActive(false);
+        // An opened city's souvenir flies to the gift room, where it is kept.
+        cityList.Rewards.rewardExitTarget = layout.SceneButtons?.Buttons.FirstOrDefault(b => b.SceneObject.Name == "BtnGiftRoom")?.RectTransform;
         var lockPanel = Widget.Create<PanelLockCity>("panelCount", root);
         lockPanel.SceneObject.SetActive(false);
         var deleteDialog = Widget.Create<DialogDeleteCouple>("dialog_delete_couple", root);

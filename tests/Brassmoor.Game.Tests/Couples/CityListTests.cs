@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brassmoor.Engine.Storage;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.Core;
@@ -63,6 +64,29 @@ public sealed class CityListTests : IDisposable
         game.Seconds(Reward.PopSeconds + Reward.RestSeconds + Reward.FlySeconds + 0.2);
         Assert.False(list.Entries[2].reward.Flying);
         Assert.False(list.Entries[2].reward.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_souvenir_finishes_its_flight_to_the_gift_room_when_the_list_closes_under_it()
+    {
+        var target = UiFactory.Rect("BtnGiftRoom", canvas.Transform);
+        target.AnchorMin = target.AnchorMax = new(1, 0);
+        var list = Build();
+        list.Rewards.rewardExitTarget = target;
+        list.Rewards.ShowNewBG(1);
+        game.Seconds(BackgInEnumCity.OpenSeconds + 0.1);
+        var reward = list.Entries[1].reward;
+        Assert.True(reward.Flying);
+        list.SceneObject.SetActive(false);
+        game.Seconds(Reward.PopSeconds + Reward.RestSeconds);
+        Assert.True(reward.SceneObject.ActiveInHierarchy); // over the closed list, on its way
+        var far = Vector3.Distance(reward.Transform.Position, target.Transform.Position);
+        game.Seconds(0.1);
+        Assert.True(Vector3.Distance(reward.Transform.Position, target.Transform.Position) < far);
+        game.Seconds(0.3);
+        Assert.False(reward.Flying);
+        Assert.False(reward.SceneObject.ActiveSelf);
+        Assert.Equal(list.Entries[1].Transform, reward.Transform.Parent);
     }
 
     [Fact]
