@@ -71,6 +71,15 @@ public sealed class DollCarousel : Widget, IBeginDragHandler, IDragHandler, IEnd
         return row;
     }
 
+    public void RefreshLocks()
+    {
+        foreach (var face in Faces) face.RefreshLock();
+    }
+
+    /// <summary>The face of doll <paramref name="id"/> in the row now shown.</summary>
+    public DollFace? Shown(int id) =>
+        Faces.FirstOrDefault(f => f.SceneObject.ActiveInHierarchy && f.Data?.id == id);
+
     /// <summary>Puts both rows at <paramref name="x"/> (in stops: 0 shows the first doll, −1 the second).</summary>
     public void Place(float x)
     {
@@ -147,7 +156,25 @@ public sealed class DollFace : Widget
         Portrait = UiFactory.Image("Portrait", Plate.Transform, Data?.ava, Color.White);
         Portrait.PreserveAspect = true;
         Portrait.RectTransform.Stretch(30, 30, 30, 30);
+        if (SceneObject.GetComponent<PurchaceDollLock>() is not null)
+        {
+            Lock = UiFactory.Image("Lock", Plate.Transform, UiKit.Picture("lock.svg", 128), Color.White);
+            Lock.PreserveAspect = true;
+            Lock.RaycastTarget = false;
+            Lock.RectTransform.AnchorMin = new(0.62f, 0.72f);
+            Lock.RectTransform.AnchorMax = new(0.98f, 0.98f);
+            Lock.RectTransform.SizeDelta = default;
+            RefreshLock();
+        }
     }
 
     public DataDoll? Data => SceneObject.GetComponent<DataDoll>();
+
+    /// <summary>The lock over a doll sold for gold, until it is bought.</summary>
+    public Image? Lock;
+
+    protected override void OnEnable() => RefreshLock();
+
+    public void RefreshLock() =>
+        Lock?.SceneObject.SetActive(Data is { } d && SceneObject.GetComponent<PurchaceDollLock>() is not null && !Core.SaveManager.GetIndexDollSave(d.id));
 }

@@ -53,6 +53,111 @@ public sealed class OpenDoll : CheckedComponent
             cities.Rewards.computeOpenBG();
         };
         lockPanel.Buy += () => Economy.Locking.Instance.LockGold();
+        var picker = roster.Picker;
+        picker.DollPressed += ShowDataDoll;
+        picker.Yes += Yes;
+        picker.No += No;
+        picker.Go += BtnGo;
+        picker.BackPressed += BtnBack;
+    }
+
+    // ---- the roster's own doll picker (no couple to enter)
+
+    public DataDoll? datadoll;
+    /// <summary>A doll was taken in the picker: entering makes its couple record first.</summary>
+    public bool picking;
+
+    /// <summary>The picker in place of the strip; the couple it makes is a new one.</summary>
+    public void ShowDollPicker()
+    {
+        if (panel is null) return;
+        panel.ShowPicker(true);
+        var picker = panel.Picker;
+        picker.win_preview.SceneObject.SetActive(false);
+        picker.btn_go.SceneObject.SetActive(false);
+        picker.icon_girl.SceneObject.SetActive(false);
+        picker.ShowFinger(false);
+        Prefs.new_couple_pressed = 1;
+        picking = false;
+    }
+
+    public void ShowDataDoll(DataDoll doll)
+    {
+        if (panel is null) return;
+        datadoll = doll;
+        var card = panel.Picker.win_preview;
+        card.SceneObject.SetActive(true);
+        card.buttonGo.SceneObject.SetActive(true);
+        card.buttonNo.SceneObject.SetActive(true);
+        card.purchaseButton.SceneObject.SetActive(false);
+        card.Fill(doll);
+        Greet(doll);
+    }
+
+    public Brassmoor.Engine.Audio.AudioSource? girlaudioSource;
+    private Sound.SoundService? sounds;
+
+    public void Construct(Sound.SoundService soundService) => sounds = soundService;
+
+    /// <summary>The doll giggles hello when its card opens (its first giggle line), unless voices are off.</summary>
+    private void Greet(DataDoll doll)
+    {
+        if (sounds is { } s && s && !s.Settings.GetStateOf(Sound.SoundType.Voice)) return;
+        var file = doll.snickerPath.Length > 0 ? doll.snickerPath : Life.VoiceLines.ClipFile(Life.VoiceBeh.PathOf(doll.SceneObject.Name, "sniker", 0));
+        if (!Brassmoor.Engine.Assets.ContentFiles.Exists(file))
+        {
+            Debug.LogWarning($"the greeting of {doll.SceneObject.Name} ({file}) is missing");
+            return;
+        }
+        doll.snicker ??= Brassmoor.Engine.Audio.AudioClipLoader.FromContent(file);
+        girlaudioSource ??= SceneObject.AddComponent<Brassmoor.Engine.Audio.AudioSource>();
+        girlaudioSource.Stop();
+        girlaudioSource.PlayOneShot(doll.snicker);
+    }
+
+    /// <summary>"Yes" on the card: the doll is taken; "Go" shows, with its hint the first time.</summary>
+    public void Yes()
+    {
+        if (panel is null || datadoll is null) return;
+        var picker = panel.Picker;
+        picker.win_preview.SceneObject.SetActive(false);
+        picker.icon_girl.Sprite = datadoll.ava;
+        picker.icon_girl.SceneObject.SetActive(true);
+        select_girl = Catalogue.Shared.Couples.FirstOrDefault(c => c.Name == datadoll.templateName);
+        id_girl = datadoll.id;
+        picking = select_girl is not null;
+        if (!picking) return;
+        picker.btn_go.SceneObject.SetActive(true);
+        picker.ShowFinger(PlayerPrefs.GetInt(PrefKeys.FingerGo, 0) == 0);
+    }
+
+    public void No() => panel?.Picker.win_preview.SceneObject.SetActive(false);
+
+    /// <summary>"Go" under the chosen doll: the city list; the hint is never shown again.</summary>
+    public void BtnGo()
+    {
+        firstClick = true;
+        panel?.Picker.ShowFinger(false);
+        PlayerPrefs.SetInt(PrefKeys.FingerGo, 1);
+        if (panel_enum_cityes is null) return;
+        panel_enum_cityes.Window.Show_Window();
+        panel_enum_cityes.Rewards.computeOpenBG();
+        Prefs.break_city_ = 1;
+    }
+
+    /// <summary>The picker's way back: the strip again, and no new couple.</summary>
+    public void BtnBack()
+    {
+        Prefs.new_couple_pressed = 0;
+        picking = false;
+        panel?.ShowPicker(false);
+        if (panel is not null)
+        {
+            panel.Picker.icon_girl.SceneObject.SetActive(false);
+            panel.Picker.btn_go.SceneObject.SetActive(false);
+            panel.Picker.ShowFinger(false);
+        }
+        Prefs.save_count -= 1;
     }
 
     // ---- entering a couple
@@ -140,6 +245,15 @@ public sealed class OpenDoll : CheckedComponent
     private void EnterCouple()
     {
         var game = GameDressUp.Instance;
+        if (picking && select_girl is not null)
+        {
+            // The picker's doll: no dressing starts without its couple record.
+            game.current_couple_id = SaveManager.AddSave(id_girl, id_girl, 0);
+            Debug.Log("Add to save id " + id_girl);
+            PlayerPrefs.SetInt(PrefKeys.CurrentSave, game.current_couple_id);
+            picking = false;
+            panel?.ShowPicker(false);
+        }
         SaveManager.ReadSave(game.current_couple_id, out id_boy, out id_girl, out _);
         var template = Catalogue.Shared.Couples.FirstOrDefault(c => c.Id == id_girl);
         if (template is null)
@@ -228,7 +342,7 @@ public sealed class OpenDoll : CheckedComponent
     public void ResetDollSelection()
     {
         firstClick = true;
-        panel?.Scroll.SceneObject.SetActive(true);
+        panel?.ShowPicker(false);
         BtnExitEnumCityes();
     }
 

@@ -23,6 +23,14 @@ public sealed class RosterPanel : Widget, ILayoutSelfController
     public PodiumManager Podiums = null!;
     public RoundButton ArrowLeft = null!;
     public RoundButton ArrowRight = null!;
+    public DollPicker Picker = null!;
+
+    /// <summary>Shows the strip (and its arrows) or the doll picker in its place.</summary>
+    public void ShowPicker(bool picker)
+    {
+        Picker.SceneObject.SetActive(picker);
+        foreach (var o in new[] { Scroll.SceneObject, ArrowLeft.SceneObject, ArrowRight.SceneObject }) o.SetActive(!picker);
+    }
 
     public event Action? PlusPressed;
 
@@ -92,6 +100,10 @@ public sealed class RosterPanel : Widget, ILayoutSelfController
         Podiums.scrollRect = Scroll;
         Podiums.group = group;
         host.SetActive(true);
+
+        // With no couple to enter, the roster picks a doll itself (hidden until then).
+        Picker = Create<DollPicker>("scroll_girls", Transform, p => p.Dolls = Catalogue.Shared.Cards.Where(c => c.gender == "girl").OrderBy(c => c.id).ToList());
+        Picker.SceneObject.SetActive(false);
 
         ArrowLeft = RoundButton.Create("PodiumArrowLeft", Transform, UiKit.Picture("arrow-left.svg", 128), () => Podiums.PressArrowButton(+1));
         ArrowRight = RoundButton.Create("PodiumArrowRight", Transform, UiKit.Picture("arrow-right.svg", 128), () => Podiums.PressArrowButton(-1));

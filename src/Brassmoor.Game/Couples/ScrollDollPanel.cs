@@ -156,8 +156,36 @@ public sealed class ScrollDollPanel : Component
         carousel?.Place(startPoint + (rightBoard - startPoint) * t);
     }
 
+    /// <summary>The doll being bought (its id) while the buy dialogs are up; −1 when none.</summary>
+    private int buyingDoll = -1;
+    /// <summary>The gold dialogs the doll is bought through.</summary>
+    public Economy.ShopDialogs? shopDialogs;
+
+    /// <summary>
+    /// A doll bought comes off its lock at once: the carousel's lock goes and its card opens again with
+    /// "Go"; the purchase given up just puts the gold away.
+    /// </summary>
+    private void WatchPurchase()
+    {
+        if (buyingDoll < 0) return;
+        if (SaveManager.GetIndexDollSave(buyingDoll))
+        {
+            var id = buyingDoll;
+            buyingDoll = -1;
+            carousel?.RefreshLocks();
+            goldAnim?.SetActive(false);
+            pressedDoll = false;
+            if (carousel?.Shown(id) is { } face) ShowDataDoll(face.SceneObject);
+            return;
+        }
+        if (shopDialogs is not null && shopDialogs.All.Any(d => d.SceneObject.ActiveInHierarchy)) return;
+        buyingDoll = -1;
+        goldAnim?.SetActive(false);
+    }
+
     protected override void Update()
     {
+        WatchPurchase();
         FitCanvas();
         if (Dragging || arrowPressed || !moveDool) return;
         var r = nowPoint % stepDoll;
@@ -274,6 +302,7 @@ public sealed class ScrollDollPanel : Component
 
     public void Purchase()
     {
+        buyingDoll = idGirl;
         HideDataDoll();
         pressedDoll = false;
         inBack = true;

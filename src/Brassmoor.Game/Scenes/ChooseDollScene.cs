@@ -100,6 +100,15 @@ public sealed class ChooseDollScene : ISceneBuilder
         blocker.RectTransform.Stretch();
         blocker.SceneObject.SetActive(false);
         controller.blocker = blocker.SceneObject;
+        // The buy dialogs, and over them the gold that pays (shown while a doll or a city is bought).
+        controller.shopDialogs = Economy.ShopDialogs.Create(root);
+        var gold = Widget.Create<Economy.TextGoldCounter>("GoldCounter", root);
+        gold.RectTransform.AnchorMin = gold.RectTransform.AnchorMax = new(1 - StageCurtains.Share, 1);
+        gold.RectTransform.Pivot = new(1, 1);
+        gold.RectTransform.AnchoredPosition = new(-16, -24);
+        gold.SceneObject.AddComponent<PopIn>();
+        gold.SceneObject.SetActive(false);
+        controller.goldAnim = gold.SceneObject;
         controller.fade = ScreenFade.Create(root, Palette.Ink);
         Packs.PackDownloadWindow.Create();
         Sound.ScenePlayLists.AddPlayer(SceneId.ChooseDoll);

@@ -161,6 +161,11 @@ public sealed class GameDressUpScene : ISceneBuilder
         var deleteDialog = Widget.Create<DialogDeleteCouple>("dialog_delete_couple", root);
         deleteDialog.SceneObject.SetActive(false);
         roster.Bind(rosterPanel, cityList, lockPanel, deleteDialog);
+        // Once the screen is up: the rewards due, then a chosen couple, the roster or its doll picker.
+        var starter = controllerObject.AddComponent<PodiumStarter>();
+        starter.scrollCouples = rosterPanel.Scroll.SceneObject;
+        starter.scrollGirls = rosterPanel.Picker.SceneObject;
+        starter.icon_girl = rosterPanel.Picker.icon_girl.SceneObject;
         game.panelEnumCity = cityList.SceneObject;
 
         // The city intro's flight path and its skip button.

@@ -138,17 +138,6 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         CreateScreen();
     }
 
-    protected override void Start()
-    {
-        if (SceneObject.IsTemplate) return;
-        // A couple just chosen in the chooser is made and dressed.
-        if (PendingDress is null && Prefs.new_couple_pressed == 1 && TransferChoosenData.Inst.idGirl != TransferChoosenData.NothingChosen
-            && OpenDoll.Instance is { } roster && roster.StartAfterChoosenDoll()) return;
-        // --dress starts a dressing at once; otherwise the roster shows.
-        if (PendingDress is { } n && Catalogue.Shared.Couples.Count > 0) DressFromOption(n);
-        PendingDress = null;
-    }
-
     protected override void OnEnable()
     {
         if (!touchScreen) return;

@@ -105,6 +105,58 @@ public sealed class RosterTests : IDisposable
         Assert.Equal([1], SaveManager.GetSavesIndexes());
     }
 
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(0, false)]
+    public void The_screen_asks_for_the_rewards_due_only_after_the_tutorial(int tutorDone, bool asked)
+    {
+        game = GameHarness.Start(nameof(SceneId.GameDressUp), s => { Couples(1)(s); s.SetInt(PrefKeys.TutorComplete, tutorDone); });
+        Assert.True(game.RunUntil(() => PodiumManager.instance is { podiums.Count: 1 }), "no roster");
+        var starter = Brassmoor.Engine.Scenes.SceneManager.FindObjectsOfType<PodiumStarter>(false).Single();
+        Assert.Equal(asked, starter.RewardsAsked);
+    }
+
+    [Fact]
+    public void With_no_couple_the_picker_makes_one_before_the_dressing_and_its_hint_shows_only_once()
+    {
+        game = GameHarness.Start(nameof(SceneId.GameDressUp), s => s.SetInt(PrefKeys.TutorComplete, 1));
+        Assert.True(game.RunUntil(() => OpenDoll.Instance?.panel?.Picker.SceneObject.ActiveInHierarchy == true), "no picker");
+        var roster = OpenDoll.Instance!;
+        var picker = roster.panel!.Picker;
+        Assert.False(roster.panel.Scroll.SceneObject.ActiveSelf);
+        Assert.Equal(1, Prefs.new_couple_pressed);
+
+        roster.ShowDataDoll(picker.Dolls[2]);
+        Assert.True(picker.win_preview.SceneObject.ActiveSelf);
+        roster.Yes();
+        Assert.True(picker.btn_go.SceneObject.ActiveSelf && picker.finger_go.SceneObject.ActiveSelf);
+        Assert.Empty(SaveManager.GetSavesIndexes()); // nothing is made before the city is confirmed
+        roster.BtnGo();
+        Assert.False(picker.finger_go.SceneObject.ActiveSelf);
+        Assert.Equal(1, PlayerPrefs.GetInt(PrefKeys.FingerGo, 0));
+        game.Seconds(2);
+        roster.OnCityPressed(roster.panel_enum_cityes!.Entries[0]);
+        game.Seconds(0.5);
+        roster.BtnOkCity();
+        game.Seconds(1);
+
+        var id = Assert.Single(SaveManager.GetSavesIndexes());
+        SaveManager.ReadSave(id, out var boy, out var girl, out _);
+        Assert.Equal((2, 2), (boy, girl));
+        Assert.Equal(id, GameDressUp.Live!.current_couple_id);
+        Assert.NotNull(GameDressUp.Live.doll_1);
+        Assert.False(picker.SceneObject.ActiveSelf);
+
+        // A second time the hint stays away.
+        roster.ShowDollPicker();
+        roster.ShowDataDoll(picker.Dolls[0]);
+        roster.Yes();
+        Assert.False(picker.finger_go.SceneObject.ActiveSelf);
+        roster.BtnBack();
+        Assert.True(roster.panel.Scroll.SceneObject.ActiveSelf);
+        Assert.Equal(0, Prefs.new_couple_pressed);
+    }
+
     [Fact]
     public void An_unknown_current_couple_focuses_the_first_podium()
     {
