@@ -112,6 +112,7 @@ public sealed class RosterTests : IDisposable
     {
         game = GameHarness.Start(nameof(SceneId.GameDressUp), s => { Couples(1)(s); s.SetInt(PrefKeys.TutorComplete, tutorDone); });
         Assert.True(game.RunUntil(() => PodiumManager.instance is { podiums.Count: 1 }), "no roster");
+        game.Frames(3);
         var starter = Brassmoor.Engine.Scenes.SceneManager.FindObjectsOfType<PodiumStarter>(false).Single();
         Assert.Equal(asked, starter.RewardsAsked);
     }
