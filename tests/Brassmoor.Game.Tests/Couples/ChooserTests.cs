@@ -124,6 +124,29 @@ public sealed class ChooserTests : IDisposable
     }
 
     [Fact]
+    public void A_doll_bought_for_gold_loses_its_lock_and_its_card_opens_with_go()
+    {
+        Prefs.CountGold = 5000;
+        var face = chooser.carousel!.Faces.First(f => f.SceneObject.GetComponent<PurchaceDollLock>() is not null && f.SceneObject.ActiveInHierarchy);
+        var id = face.Data!.id;
+        Assert.True(face.Lock!.SceneObject.ActiveSelf);
+        chooser.ShowDataDoll(face.SceneObject);
+        Assert.True(chooser.panel_preview!.purchaseButton.SceneObject.ActiveSelf);
+        chooser.Purchase();
+        game.Frames(2);
+        Assert.True(chooser.goldAnim!.ActiveSelf); // the gold shows while the dialog asks
+        Assert.True(chooser.shopDialogs!.Buy.SceneObject.ActiveInHierarchy);
+        Brassmoor.Game.Economy.Locking.Instance.BtnSpendGold();
+        game.Frames(3);
+        Assert.True(SaveManager.GetIndexDollSave(id));
+        Assert.Equal(5000 - Brassmoor.Game.Progress.Formuls.priceCharacter, Prefs.CountGold);
+        Assert.False(face.Lock.SceneObject.ActiveSelf);
+        Assert.False(chooser.goldAnim.ActiveSelf);
+        Assert.True(chooser.panel_preview.buttonGo.SceneObject.ActiveSelf);
+        Assert.False(chooser.panel_preview.purchaseButton.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Ok_on_the_first_city_makes_the_couple_in_the_dress_up_screen()
     {
         chooser.PressArrow(+1);
