@@ -106,6 +106,26 @@ public sealed class RosterTests : IDisposable
     }
 
     [Theory]
+    [InlineData(0, "picture", true)]
+    [InlineData(1, "picture", false)]
+    [InlineData(0, "garbage", false)]
+    [InlineData(0, "none", false)]
+    public void The_tutorial_shows_the_first_couple_s_picture_while_it_runs(int tutorDone, string file, bool shown)
+    {
+        game = GameHarness.Start(nameof(SceneId.GameDressUp), s => { Couples(1)(s); s.SetInt(PrefKeys.TutorComplete, tutorDone); });
+        Assert.True(game.RunUntil(() => PodiumManager.instance is { podiums.Count: 1 }), "no roster");
+        var path = DollImgLoading.CreateCoupleImagePath(1);
+        if (file == "picture") Picture(game.DataDir, 1);
+        if (file == "garbage") File.WriteAllBytes(path, [1, 2, 3]);
+        var image = Brassmoor.Game.UI.UiFactory.Image("TutorPicture", Brassmoor.Game.UI.UiFactory.Canvas("TutorCanvas").Transform, null, Color.White);
+        var tutor = image.SceneObject.AddComponent<TutorLoadDollImage>();
+        tutor.parentImage = image;
+        game.RunUntil(() => tutor.Shown, 1);
+        Assert.Equal(shown, tutor.Shown);
+        Assert.Equal(shown, image.Sprite is { Name: "Screen" });
+    }
+
+    [Theory]
     [InlineData(1, true)]
     [InlineData(0, false)]
     public void The_screen_asks_for_the_rewards_due_only_after_the_tutorial(int tutorDone, bool asked)
