@@ -22,6 +22,20 @@ var tracks = new (Track Track, string Path)[]
     (new Track("music-pictures", 69, 100, new[] { 0, 3, 5, 4 }, Lead.Glass, Comp.Arpeggio, false, 53), "Resources/Sounds/Music/music-pictures"),
     (new Track("music-gift-room", 64, 120, new[] { 0, 4, 3, 4 }, Lead.Marimba, Comp.Offbeat, true, 67), "Resources/Sounds/Music/music-gift-room"),
     (new Track("music-pets-tower", 65, 124, new[] { 0, 3, 0, 4 }, Lead.Bell, Comp.Arpeggio, true, 71), "Resources/Sounds/Music/music-pets-tower"),
+    // Each city's own music and the shorter tune of its first-visit flight; the first city's ship
+    // with the game, the others come with the pack.
+    (new Track("city-0", 62, 108, new[] { 0, 4, 5, 3 }, Lead.Marimba, Comp.Offbeat, true, 101), "Resources/Sounds/Music/city-0"),
+    (new Track("city-intro-0", 67, 92, new[] { 0, 5, 3, 4 }, Lead.Glass, Comp.Pad, false, 103, 8), "Resources/Sounds/Music/city-intro-0"),
+    (new Track("city-1", 64, 112, new[] { 0, 3, 4, 4 }, Lead.Bell, Comp.Arpeggio, true, 107), "Pack/Sounds/newItems/city-1"),
+    (new Track("city-intro-1", 69, 96, new[] { 0, 4, 3, 4 }, Lead.Glass, Comp.Pad, false, 109, 8), "Pack/Sounds/newItems/city-intro-1"),
+    (new Track("city-2", 60, 100, new[] { 0, 5, 3, 4 }, Lead.Glass, Comp.Offbeat, true, 113), "Pack/Sounds/newItems/city-2"),
+    (new Track("city-intro-2", 65, 90, new[] { 0, 3, 5, 4 }, Lead.Bell, Comp.Pad, false, 127, 8), "Pack/Sounds/newItems/city-intro-2"),
+    (new Track("city-3", 63, 118, new[] { 0, 4, 1, 4 }, Lead.Marimba, Comp.Arpeggio, true, 131), "Pack/Sounds/newItems/city-3"),
+    (new Track("city-intro-3", 68, 94, new[] { 0, 5, 4, 0 }, Lead.Glass, Comp.Pad, false, 137, 8), "Pack/Sounds/newItems/city-intro-3"),
+    (new Track("city-4", 61, 104, new[] { 0, 3, 4, 0 }, Lead.Bell, Comp.Offbeat, true, 139), "Pack/Sounds/newItems/city-4"),
+    (new Track("city-intro-4", 66, 88, new[] { 0, 4, 5, 4 }, Lead.Marimba, Comp.Pad, false, 149, 8), "Pack/Sounds/newItems/city-intro-4"),
+    (new Track("city-5", 65, 122, new[] { 0, 5, 1, 4 }, Lead.Marimba, Comp.Arpeggio, true, 151), "Pack/Sounds/newItems/city-5"),
+    (new Track("city-intro-5", 70, 98, new[] { 0, 3, 4, 4 }, Lead.Bell, Comp.Pad, false, 157, 8), "Pack/Sounds/newItems/city-intro-5"),
 };
 
 Console.WriteLine($"{"file",-58} {"sec",6} {"RMS dBFS",9} {"peak",6} {"seam step",10} {"p99 step",9} {"max step",9}");

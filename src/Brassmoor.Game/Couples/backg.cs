@@ -1,6 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Brassmoor.Engine.Assets;
+using Brassmoor.Engine.Audio;
+using Brassmoor.Engine.Logging;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Routines;
 using Brassmoor.Engine.Scenes;
@@ -83,8 +85,181 @@ public sealed class backg : CheckedComponent
             picture!.Sprite = sprite;
             Ready = true;
         });
+        life ??= SceneObject.AddComponent<CityLife>();
+        life.Build(cities[index].Entry);
+        LoadMusic(index);
         if (starting is not null) StopRoutine(starting);
         starting = StartRoutine(CityStarts(cities[index].Entry.ObjectName));
+    }
+
+    /// <summary>The city's moving layers and tap places.</summary>
+    public CityLife? life;
+
+    // ---- music
+
+    /// <summary>The city's own music and the tune of its first-visit flight.</summary>
+    public AudioSource? backGroundMusik;
+    public AudioSource? introMusick;
+    public string pathBackGroundMusik = "";
+    public string pathIntroMusick = "";
+    public float volumeBgMus = 0.55f;
+    public float volumeIntroMus = 0.6f;
+    /// <summary>The city music's volume while the flight's tune plays.</summary>
+    public float backMusickVolumeInCatScene = 0.1f;
+    /// <summary>A source was paused because its switch is off.</summary>
+    public bool changeSound;
+    /// <summary>The scene's own music, quiet while a city plays its own.</summary>
+    private Sound.MusicService? sceneMusic;
+    private Sound.SoundService? sounds;
+
+    public void Construct(Sound.MusicService musicService, Sound.SoundService soundService)
+    {
+        sceneMusic = musicService;
+        sounds = soundService;
+    }
+
+    /// <summary>The first city's music ships with the game; the others' comes with the pack.</summary>
+    public static (string City, string Intro) MusicPaths(int city) =>
+        city == 0 ? ("Sounds/Music/city-0", "Sounds/Music/city-intro-0") : ($"city-{city}", $"city-intro-{city}");
+
+    private void LoadMusic(int city)
+    {
+        (pathBackGroundMusik, pathIntroMusick) = MusicPaths(city);
+        backGroundMusik ??= SceneObject.AddComponent<AudioSource>();
+        introMusick ??= SceneObject.AddComponent<AudioSource>();
+        backGroundMusik.Loop = true;
+        introMusick.Loop = false;
+        backGroundMusik.Stop();
+        introMusick.Stop();
+        var music = city == 0 ? AudioClipLoader.FromResources(pathBackGroundMusik) : Packs.PackStorage.Inst.GetAudioClipFromPack(Sound.interfaceAudio.PackName, "Sounds/" + pathBackGroundMusik);
+        var tune = city == 0 ? AudioClipLoader.FromResources(pathIntroMusick) : Packs.PackStorage.Inst.GetAudioClipFromPack(Sound.interfaceAudio.PackName, "Sounds/" + pathIntroMusick);
+        if (music is null) Debug.LogWarning($"city {city}: its music ({pathBackGroundMusik}) is not here; the screen's own plays");
+        backGroundMusik.Clip = music;
+        introMusick.Clip = tune;
+        backGroundMusik.Volume = volumeBgMus;
+        introMusick.Volume = 0;
+    }
+
+    private bool MusicOn => sounds is not { } s || !s || s.Settings.GetStateOf(Sound.SoundType.Music);
+    private bool VoiceOn => sounds is not { } s || !s || s.Settings.GetStateOf(Sound.SoundType.Voice);
+
+    /// <summary>The city's music in place of the screen's; the screen's comes back when the city goes.</summary>
+    private void PlayCityMusic()
+    {
+        if (backGroundMusik?.Clip is null) return;
+        sceneMusic?.StopForced(0);
+        cityMusicPlaying = true;
+        backGroundMusik.Volume = volumeBgMus;
+        if (MusicOn) backGroundMusik.Play();
+        else changeSound = true;
+    }
+
+    private bool cityMusicPlaying;
+
+    private void StopCityMusic()
+    {
+        backGroundMusik?.Stop();
+        introMusick?.Stop();
+        if (!cityMusicPlaying) return;
+        cityMusicPlaying = false;
+        sceneMusic?.PlayNextTrack();
+    }
+
+    protected override void Update()
+    {
+        if (backGroundMusik is null || !cityMusicPlaying) return;
+        // The switches hold the city's music too: off pauses it, on plays it again.
+        if (!MusicOn && backGroundMusik.IsPlaying)
+        {
+            backGroundMusik.Pause();
+            changeSound = true;
+        }
+        else if (MusicOn && changeSound)
+        {
+            changeSound = false;
+            backGroundMusik.Play();
+        }
+        if (!VoiceOn && introMusick is { IsPlaying: true }) introMusick.Stop();
+    }
+
+    // ---- a tap on the city
+
+    /// <summary>Seconds after a tap animation before the next one.</summary>
+    public float timerPauseAnimation = 10f;
+    /// <summary>A tap animation runs or pauses.</summary>
+    public bool animShow;
+    public readonly List<ParticleSystem> particles = new();
+    private float animShowUntil;
+
+    /// <summary>
+    /// A tap on the landscape (not on the interface, not on a doll): sparkles and a sound at the finger
+    /// every time; a place that reacts plays its reaction, elsewhere the layers hop, at most once a pause.
+    /// </summary>
+    public bool Tap(Vector3 world)
+    {
+        if (intro || picture is not { Sprite: not null } p || life is null) return false;
+        var b = p.Bounds;
+        if (world.X < b.Min.X || world.X > b.Max.X || world.Y < b.Min.Y || world.Y > b.Max.Y) return false;
+        if (particles.Count > 0 && particles[0])
+        {
+            particles[0].Transform.Position = world with { Z = 0 };
+            showParticle(0);
+        }
+        Sound.interfaceAudio.PlaySound("Menu_left");
+        if (animShow && Time.GameTime < animShowUntil) return true;
+        animShow = true;
+        animShowUntil = Time.GameTime + timerPauseAnimation;
+        if (life.SpotAt(life.ToLandscape(world)) is { } spot) life.React(spot);
+        else life.Hop();
+        return true;
+    }
+
+    private readonly List<Brassmoor.Engine.Input.Collider2D> underFinger = new();
+
+    /// <summary>A tap on the screen: the city's when no piece of a doll is under the finger.</summary>
+    public bool TapAt(Vector3 screenPoint, Camera cam)
+    {
+        if (GameDressUp.Live is not { doll_1: not null }) return false;
+        var world = cam.ScreenToWorldPoint(screenPoint);
+        underFinger.Clear();
+        Brassmoor.Engine.Input.Physics2D.OverlapPointAll(new Vector2(world.X, world.Y), underFinger);
+        if (underFinger.Any(c => c.GetComponent<SpriteRenderer>() is not null)) return false;
+        return Tap(world);
+    }
+
+    public void showParticle(int i)
+    {
+        if (i >= 0 && i < particles.Count && particles[i]) particles[i].Emit(TapSparkles);
+    }
+
+    public void stopParticle(int i)
+    {
+        if (i >= 0 && i < particles.Count && particles[i]) particles[i].Stop();
+    }
+
+    public const int TapSparkles = 14;
+
+    /// <summary>The sparkles a tap leaves at the finger.</summary>
+    public static ParticleSystem MakeTapSparkles(Transform parent)
+    {
+        var o = SceneObject.Create("TapSparkles", parent);
+        var ps = o.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.EmissionRate = 0;
+        ps.MaxParticles = TapSparkles * 4;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.Sprite = UI.UiKit.Picture("sparkle.svg", 64);
+        ps.StartLifetime = new Vector2(0.4f, 0.7f);
+        ps.StartSpeed = new Vector2(1.2f, 3f);
+        ps.StartSize = new Vector2(0.6f, 1.1f);
+        ps.ConeAngle = 360f;
+        ps.AngularVelocity = new Vector2(-180, 180);
+        ps.Gravity = new Vector2(0, -2f);
+        ps.ColorOverLife = new Gradient((0f, Color.White), (0.5f, UI.Palette.Butter), (1f, UI.Palette.Butter with { A = 0f }));
+        ps.SizeOverLife = new Curve((0f, 0.3f), (0.2f, 1f), (1f, 0f));
+        ps.SortingOrder = Wardrobe.WearSparkle.SortingOrder;
+        return ps;
     }
 
     /// <summary>The city's picture is drawn (or could not be); a couple picture waits for it.</summary>
@@ -99,6 +274,8 @@ public sealed class backg : CheckedComponent
         starting = null;
         if (GameDressUp.Live is not { } screen) yield break;
         screen.selectedBgIndex = index;
+        introMusick?.Stop();
+        PlayCityMusic();
         var shown = SaveManager.IntroAlreadyShowed(cityName);
         if (shown || noIntro || PlayerPrefs.GetInt(PrefKeys.HasEnteredComp, 0) == 1) yield break;
         firstTime = true;
@@ -111,6 +288,8 @@ public sealed class backg : CheckedComponent
     public void Clear()
     {
         if (intro) SkipIntro();
+        StopCityMusic();
+        life?.Clear();
         wearing++;
         Ready = true;
         if (picture) picture!.Sprite = null;
@@ -121,6 +300,9 @@ public sealed class backg : CheckedComponent
         if (GameDressUp.Live is not { } screen || screen.doll_1 is not { } d) return;
         doll = d.SceneObject;
         screen.LerpCameraToDeafultPos();
+        // The city's music steps back for the flight's tune.
+        if (backGroundMusik is not null) backGroundMusik.Volume = backMusickVolumeInCatScene;
+        if (introMusick is not null) introMusick.Volume = volumeBgMus;
         intro = true;
         skipButton?.SetActive(true);
         HideDoll();
@@ -168,6 +350,7 @@ public sealed class backg : CheckedComponent
         flight = null;
         following = false;
         firstTime = false;
+        RestoreMusic();
         skipButton?.SetActive(false);
         GameDressUp.Live?.LerpCameraToDeafultPos();
         ShowDoll();
@@ -181,6 +364,7 @@ public sealed class backg : CheckedComponent
         flight = null;
         following = false;
         firstTime = false;
+        RestoreMusic();
         StopPortal();
         if (doll)
         {
@@ -191,6 +375,13 @@ public sealed class backg : CheckedComponent
         skipButton?.SetActive(false);
         GameDressUp.Live?.LerpCameraToDeafultPos();
         intro = false;
+    }
+
+    /// <summary>The flight's tune stops; the city's music comes back to its volume, with sound on or off.</summary>
+    private void RestoreMusic()
+    {
+        introMusick?.Stop();
+        if (backGroundMusik is not null) backGroundMusik.Volume = volumeBgMus;
     }
 
     private void StopPortal()
@@ -230,6 +421,11 @@ public sealed class backg : CheckedComponent
             StopPortal();
         }
         doll!.SetActive(false);
+        if (VoiceOn && introMusick?.Clip is not null)
+        {
+            introMusick.Volume = volumeIntroMus;
+            introMusick.Play();
+        }
         corPortal = null;
     }
 

@@ -84,6 +84,9 @@ public sealed class GameDressUpScene : ISceneBuilder
         landscape.touchScreen = touch;
         landscape.cam = cam;
         landscape.Edges = () => cityBackground.picture is { Sprite: not null, Enabled: true } p ? (p.Bounds.Min.X, p.Bounds.Max.X) : null;
+        // A tap on the landscape makes it answer; the city's sparkles are its first particles.
+        touch.OnTapEvent += p => cityBackground.TapAt(p, cam);
+        cityBackground.particles.Add(backg.MakeTapSparkles(city.Transform));
         game.coupleParent = couplePlace.Transform;
         game.cityBackground = cityBackground;
         game.itemGroupsLists = catalogue.GroupLists.Cast<EquippableItemGroupList?>().ToArray();
