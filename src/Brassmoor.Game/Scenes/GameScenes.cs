@@ -23,5 +23,6 @@ public static class GameScenes
         SceneManager.Register(new PopupsScene()); // developer scene
         SceneManager.Register(new DollPreviewScene()); // developer scene
         SceneManager.Register(new LocksScene()); // developer scene
+        SceneManager.Register(new StarFxScene()); // developer scene
     }
 }
