@@ -88,6 +88,9 @@ public sealed class ChooseDollScene : ISceneBuilder
         cities.Ok += controller.BtnOkCity;
         cities.Closed += controller.BackChooseBg;
         cities.SceneObject.SetActive(false);
+        // A doll says a word when a city is picked.
+        var phrases = cities.SceneObject.AddComponent<CitysPhrasesForBundle>();
+        cities.CityPressed += e => phrases.CityClick(e.indexinQuere);
         controller.panel_enum_cityes = cities;
 
         var lockPanel = Widget.Create<PanelLockCity>("panel_LockBG", root);

@@ -157,6 +157,9 @@ public sealed class GameDressUpScene : ISceneBuilder
         game.scrollRectDoll = rosterPanel.Scroll;
         var cityList = Widget.Create<CityList>("panel_enum_cityes", root, l => l.Cities = catalogue.Cities);
         cityList.SceneObject.SetActive(false);
+        // A doll says a word when a city is picked.
+        var phrases = cityList.SceneObject.AddComponent<CitysPhrasesForBundle>();
+        cityList.CityPressed += e => phrases.CityClick(e.indexinQuere);
         // An opened city's souvenir flies to the gift room, where it is kept.
         cityList.Rewards.rewardExitTarget = layout.SceneButtons?.Buttons.FirstOrDefault(b => b.SceneObject.Name == "BtnGiftRoom")?.RectTransform;
         var lockPanel = Widget.Create<PanelLockCity>("panelCount", root);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brassmoor.Game.Core;
+using Brassmoor.Game.Scenes;
 using Brassmoor.Game.Couples;
 using Brassmoor.Game.Wardrobe;
 using Xunit;
@@ -59,5 +60,20 @@ public sealed class CityLifeTests : IDisposable
         game.Seconds(city.timerPauseAnimation);
         Assert.True(city.Tap(world));
         Assert.NotNull(layer.Reaction);
+    }
+
+    [Fact]
+    public void A_city_picked_makes_a_doll_say_its_lines_in_turn_in_english_without_the_pack()
+    {
+        game = GameHarness.Start(nameof(SceneId.ChooseDoll), s => s.SetInt(PrefKeys.TutorComplete, 1));
+        Assert.True(game.RunUntil(() => ScrollDollPanel.Instance is not null));
+        Brassmoor.Engine.Storage.PlayerPrefs.SetString(PrefKeys.DownloadLanguage, "RU");
+        var list = ScrollDollPanel.Instance!.panel_enum_cityes!;
+        list.SceneObject.SetActive(true);
+        var phrases = list.SceneObject.GetComponent<CitysPhrasesForBundle>()!;
+        phrases.CityClick(3);
+        phrases.CityClick(0);
+        Assert.Equal(2, phrases.phrasesCity.Count(c => c is not null));
+        Assert.Same(phrases.phrasesCity[1], CitysPhrasesForBundle.SayPhrase(phrases.phrasesCityPath[1], phrases.phrasesCity[1]));
     }
 }
