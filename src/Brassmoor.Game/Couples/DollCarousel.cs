@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassmoor.Engine.Assets;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.UI;
@@ -153,9 +154,13 @@ public sealed class DollFace : Widget
         Plate.RectTransform.AnchorMin = new(0.1f, 0.06f);
         Plate.RectTransform.AnchorMax = new(0.9f, 0.94f);
         Plate.RectTransform.SizeDelta = default;
+        // The whole doll as the dressing first shows it (a picture made beforehand); the face until it is drawn.
         Portrait = UiFactory.Image("Portrait", Plate.Transform, Data?.ava, Color.White);
         Portrait.PreserveAspect = true;
-        Portrait.RectTransform.Stretch(30, 30, 30, 30);
+        Portrait.RectTransform.Stretch(30, 24, 30, 24);
+        // The scene draws the figures while it is built, so this finds them ready.
+        if (Data is { } doll && FigurePath(doll) is { } figure && ContentFiles.LoadSprite(figure, FigurePixels) is { } whole)
+            Portrait.Sprite = whole;
         if (SceneObject.GetComponent<PurchaceDollLock>() is not null)
         {
             Lock = UiFactory.Image("Lock", Plate.Transform, UiKit.Picture("lock.svg", 128), Color.White);
@@ -169,6 +174,17 @@ public sealed class DollFace : Widget
     }
 
     public DataDoll? Data => SceneObject.GetComponent<DataDoll>();
+
+    /// <summary>How wide the figure pictures are drawn.</summary>
+    public const int FigurePixels = 512;
+
+    /// <summary>The doll's whole-figure picture beside its avatar (see tools/ArtGen/figure_pictures.py); null when there is none.</summary>
+    public static string? FigurePath(DataDoll doll)
+    {
+        if (doll.avaPath.Length == 0) return null;
+        var path = Path.GetDirectoryName(doll.avaPath)?.Replace('\\', '/') + "/figure.svg";
+        return ContentFiles.Exists(path) ? path : null;
+    }
 
     /// <summary>The lock over a doll sold for gold, until it is bought.</summary>
     public Image? Lock;

@@ -23,7 +23,8 @@ public sealed class ChooseDollScene : ISceneBuilder
         var catalogue = Catalogue.Shared;
         var girls = catalogue.Cards.Where(c => c.gender == "girl").OrderBy(c => c.id).ToList();
         var boys = catalogue.Cards.Where(c => c.gender == "boy").OrderBy(c => c.id).ToList();
-        var faces = girls.Concat(boys).Where(c => c.avaPath.Length > 0).Select(c => ContentFiles.LoadSpriteAsync(c.avaPath, 512));
+        var faces = girls.Concat(boys).Where(c => c.avaPath.Length > 0).Select(c => ContentFiles.LoadSpriteAsync(c.avaPath, 512))
+            .Concat(girls.Concat(boys).Select(Couples.DollFace.FigurePath).OfType<string>().Select(f => ContentFiles.LoadSpriteAsync(f, Couples.DollFace.FigurePixels)));
         var icons = catalogue.Cities.Where(c => ContentFiles.Exists(c.Entry.Icon)).Select(c => ContentFiles.LoadSpriteAsync(c.Entry.Icon, 256));
         var pictures = Task.WhenAll(faces.Cast<Task>().Concat(icons).Append(UiKit.WarmUp()));
         while (!pictures.IsCompleted) yield return null;
