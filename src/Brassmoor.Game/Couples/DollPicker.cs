@@ -33,6 +33,10 @@ public sealed class DollPicker : Widget
     public event Action? BackPressed;
 
     private Tween? fingerPulse;
+    private readonly Dictionary<DataDoll, Sprite?> faces = new();
+
+    /// <summary>The face the picker shows for a doll (its card's avatar, drawn when the picker was made).</summary>
+    public Sprite? FaceOf(DataDoll doll) => faces.TryGetValue(doll, out var s) ? s : doll.ava;
 
     protected override void OnBuild()
     {
@@ -66,6 +70,7 @@ public sealed class DollPicker : Widget
         {
             var doll = Dolls[i];
             var face = doll.ava ?? (doll.avaPath.Length > 0 ? ContentFiles.LoadSprite(doll.avaPath, 256) : null);
+            faces[doll] = face;
             var button = RoundButton.Create("PickDoll" + i, Row, face, () => DollPressed?.Invoke(doll));
             button.RectTransform.SizeDelta = new(160, 160);
             Faces.Add(button);

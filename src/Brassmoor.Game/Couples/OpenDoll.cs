@@ -91,6 +91,7 @@ public sealed class OpenDoll : CheckedComponent
         card.buttonNo.SceneObject.SetActive(true);
         card.purchaseButton.SceneObject.SetActive(false);
         card.Fill(doll);
+        card.ava.Sprite = panel.Picker.FaceOf(doll);
         Greet(doll);
     }
 
@@ -121,7 +122,7 @@ public sealed class OpenDoll : CheckedComponent
         if (panel is null || datadoll is null) return;
         var picker = panel.Picker;
         picker.win_preview.SceneObject.SetActive(false);
-        picker.icon_girl.Sprite = datadoll.ava;
+        picker.icon_girl.Sprite = picker.FaceOf(datadoll);
         picker.icon_girl.SceneObject.SetActive(true);
         select_girl = Catalogue.Shared.Couples.FirstOrDefault(c => c.Name == datadoll.templateName);
         id_girl = datadoll.id;

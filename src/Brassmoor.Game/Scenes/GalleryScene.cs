@@ -22,7 +22,7 @@ public sealed class GalleryScene : ISceneBuilder
     // Tab objects are named "Tab" + the key, for scripts.
     private static readonly (string Key, string Label)[] TabNames =
     {
-        ("Widgets", "Widgets"), ("Chest", "Chest"), ("Wheel", "Wheel"), ("Sticker", "Sticker"), ("Town", "Town"), ("Popup", "Popup"), ("DressUp", "Dress"), ("Economy", "Gold"),
+        ("Widgets", "Widgets"), ("Chest", "Chest"), ("Wheel", "Wheel"), ("Sticker", "Sticker"), ("Town", "Town"), ("Popup", "Popup"), ("DressUp", "Dress"), ("Economy", "Gold"), ("Couples", "Couples"),
     };
 
     public string Name => SceneName;
@@ -52,6 +52,7 @@ public sealed class GalleryScene : ISceneBuilder
         yield return null;
         var dressUp = DressUpPage.Build(pages, canvas.Transform);
         var economy = EconomyPage.Build(pages, canvas.Transform);
+        var couples = CouplesPage.Build(pages, canvas.Transform);
         yield return null;
 
         var tune = cameraObject.AddComponent<AudioSource>();
@@ -62,7 +63,7 @@ public sealed class GalleryScene : ISceneBuilder
 
         var shown = new (RectTransform Page, SceneObject? World)[]
         {
-            (widgets, null), (chest.Page, chest.World), (wheel, null), (sticker.Page, sticker.World), (town.Page, town.World), (popup, null), (dressUp, null), (economy, null),
+            (widgets, null), (chest.Page, chest.World), (wheel, null), (sticker.Page, sticker.World), (town.Page, town.World), (popup, null), (dressUp, null), (economy, null), (couples, null),
         };
         Header(canvas.Transform, shown, camera, tune);
     }
@@ -106,7 +107,12 @@ public sealed class GalleryScene : ISceneBuilder
         });
 
         var row = UiFactory.Rect("Tabs", header.Transform);
-        row.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(1060, 120));
+        // As wide as the header, whatever the window's shape.
+        row.AnchorMin = new Vector2(0, 0);
+        row.AnchorMax = new Vector2(1, 0);
+        row.Pivot = new Vector2(0.5f, 0);
+        row.SizeDelta = new Vector2(-20, 120);
+        row.AnchoredPosition = new Vector2(0, 26);
         var layout = row.SceneObject.AddComponent<HorizontalLayoutGroup>();
         layout.Spacing = 8;
         layout.ChildControlWidth = true;
@@ -135,6 +141,12 @@ public sealed class GalleryScene : ISceneBuilder
         on.RectTransform.Stretch();
         var text = UiFactory.Label("Label", bg.Transform, label, 30, Palette.Ink, TextStyle.Bold);
         text.RectTransform.Stretch(6, 8, 6, 8);
+        // Every tab an equal share of the row, its label fitted to it, however many tabs there are.
+        text.BestFit = true;
+        var share = bg.SceneObject.AddComponent<LayoutElement>();
+        share.MinWidth = 40;
+        share.PreferredWidth = 100;
+        share.FlexibleWidth = 1;
         var t = bg.SceneObject.AddComponent<Toggle>();
         t.TargetGraphic = bg;
         t.Graphic = on;
