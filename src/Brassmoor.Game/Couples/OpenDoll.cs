@@ -377,6 +377,40 @@ public sealed class OpenDoll : CheckedComponent
     }
 
     /// <summary>
+    /// A dressing asked for by option, in city 0, through the roster's paths: a couple of that template
+    /// already saved is entered as a podium and OK enter it; otherwise it is made as the chooser's
+    /// hand-off makes one. False when there is no city to dress it in.
+    /// </summary>
+    public bool DressFromOption(CatalogueCouple template)
+    {
+        var city = Catalogue.Shared.Cities.FirstOrDefault();
+        if (city is null) return false;
+        var existing = -1;
+        foreach (var id in SaveManager.GetSavesIndexes())
+        {
+            SaveManager.ReadSave(id, out _, out var girl, out _);
+            if (girl == template.Id) { existing = id; break; }
+        }
+        picking = false;
+        if (existing < 0)
+        {
+            var transfer = TransferChoosenData.Inst;
+            transfer.idGirl = template.Id;
+            transfer.selectDoll = template;
+            transfer.selectBG = city;
+            Prefs.new_couple_pressed = 1;
+            return StartAfterChoosenDoll();
+        }
+        var game = GameDressUp.Instance;
+        game.current_couple_id = existing;
+        PlayerPrefs.SetInt(PrefKeys.CurrentSave, existing);
+        select_city = city;
+        Prefs.new_couple_pressed = 0;
+        EnterCouple();
+        return true;
+    }
+
+    /// <summary>
     /// The couple template to dress when the screen opens without a choice: the couple entered last
     /// ("current_save") if it still exists, else the first couple, else template 0.
     /// </summary>

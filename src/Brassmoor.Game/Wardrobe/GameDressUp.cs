@@ -864,6 +864,13 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         var template = couples[templateNumber];
         // A dressing asked for by option opens with the couple in view: no city intro.
         if (cityBackground) cityBackground!.noIntro = true;
+        // The roster's own way in: a new couple as the chooser hands it over, a known one as a podium enters it.
+        if (OpenDoll.Instance is { } rosterPanel && rosterPanel.DressFromOption(template))
+        {
+            selectedBgIndex = 0;
+            RunOutfitCheck();
+            return;
+        }
         current_couple_id = EnterCouple(template, itemGroupsLists);
         if (OpenDoll.Instance is { } roster) roster.select_bg = 0;
         selectedBgIndex = 0;
