@@ -26,13 +26,14 @@ public sealed class ChooseDollLayout : Brassmoor.Engine.Scenes.Component, ILayou
         const float side = StageCurtains.Share;
         if (Wide)
         {
-            Set(Title, side + 0.08f, 0.86f, 1 - side - 0.02f, 0.98f);
+            Set(Title, side + 0.12f, 0.86f, 1 - side - 0.02f, 0.98f);
             Set(Carousel, side, 0.04f, 0.56f, 0.84f);
             Set(Card, 0.57f, 0.08f, 1 - side, 0.8f);
         }
         else
         {
-            Set(Title, side + 0.12f, 0.89f, 1 - side, 0.98f);
+            // Clear of the back button in the upper left corner.
+            Set(Title, side + 0.2f, 0.89f, 1 - side - 0.02f, 0.98f);
             Set(Carousel, side, 0.37f, 1 - side, 0.83f);
             Set(Card, side, 0.02f, 1 - side, 0.36f);
         }

@@ -175,8 +175,18 @@ public sealed class OpenDoll : CheckedComponent
         Prefs.break_city_ = 1;
     }
 
+    /// <summary>A city pressed while it was still bursting open: chosen as soon as the burst is over.</summary>
+    private BackgInEnumCity? pressedWhileOpening;
+
+    protected override void Update()
+    {
+        if (pressedWhileOpening is { } opening && (!opening || panel_enum_cityes is not { SceneObject.ActiveInHierarchy: true })) pressedWhileOpening = null;
+        else if (pressedWhileOpening is { OpenBG: false, BgOpen: true } opened) OnCityPressed(opened);
+    }
+
     public void OnCityPressed(BackgInEnumCity entry)
     {
+        pressedWhileOpening = entry.OpenBG ? entry : null;
         if (entry.OpenBG) return;
         if (entry.BgOpen)
         {

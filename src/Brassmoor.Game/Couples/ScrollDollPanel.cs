@@ -186,6 +186,8 @@ public sealed class ScrollDollPanel : Component
     protected override void Update()
     {
         WatchPurchase();
+        if (pressedWhileOpening is { } opening && (!opening || !inBack)) pressedWhileOpening = null;
+        else if (pressedWhileOpening is { OpenBG: false, BgOpen: true } opened) OnCityPressed(opened);
         FitCanvas();
         if (Dragging || arrowPressed || !moveDool) return;
         var r = nowPoint % stepDoll;
@@ -300,8 +302,12 @@ public sealed class ScrollDollPanel : Component
             o?.SetActive(!o.ActiveSelf);
     }
 
+    /// <summary>Brings the buy dialogs and the gold in front of the chooser's windows.</summary>
+    public Action? shopToFront;
+
     public void Purchase()
     {
+        shopToFront?.Invoke();
         buyingDoll = idGirl;
         HideDataDoll();
         pressedDoll = false;
@@ -326,8 +332,12 @@ public sealed class ScrollDollPanel : Component
     }
 
     /// <summary>A press on a city of the list: an open one is chosen, a closed one shows its lock.</summary>
+    /// <summary>A city pressed while it was still bursting open: chosen as soon as the burst is over.</summary>
+    private BackgInEnumCity? pressedWhileOpening;
+
     public void OnCityPressed(BackgInEnumCity entry)
     {
+        pressedWhileOpening = entry.OpenBG ? entry : null;
         if (entry.BgOpen && !entry.OpenBG)
         {
             BtnCity(entry.City);
@@ -465,6 +475,8 @@ public sealed class ScrollDollPanel : Component
             panel_LockBG.Window.Show_Window();
             panel_LockBG.ShowPlaysLeft(txtPaternCountPlay, SaveManager.GetBgOpenProgress(index));
         }
+        // The gold over the lock panel, which tells what the city costs.
+        shopToFront?.Invoke();
         if (panel_enum_cityes is not null)
         {
             panel_enum_cityes.Rewards.purchasedBgIndex = index;

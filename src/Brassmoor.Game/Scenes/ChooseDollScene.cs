@@ -83,6 +83,23 @@ public sealed class ChooseDollScene : ISceneBuilder
         controller.btn_back = back.SceneObject;
         yield return null;
 
+        // The buy dialogs, and over them the gold that pays (shown while a doll or a city is bought);
+        // both come to the front when a purchase starts, over the card, the list and the lock.
+        var dialogs = Economy.ShopDialogs.Create(root);
+        controller.shopDialogs = dialogs;
+        var gold = Widget.Create<Economy.TextGoldCounter>("GoldCounter", root);
+        gold.RectTransform.AnchorMin = gold.RectTransform.AnchorMax = new(1 - StageCurtains.Share, 1);
+        gold.RectTransform.Pivot = new(1, 1);
+        gold.RectTransform.AnchoredPosition = new(-16, -24);
+        gold.SceneObject.AddComponent<PopIn>();
+        gold.SceneObject.SetActive(false);
+        controller.goldAnim = gold.SceneObject;
+        controller.shopToFront = () =>
+        {
+            dialogs.Transform.SetAsLastSibling();
+            gold.Transform.SetAsLastSibling();
+        };
+
         // Windows over everything: each dims the screen and takes every press under it.
         var cities = Widget.Create<CityList>("panel_enum_cityes", root, l => l.Cities = catalogue.Cities);
         cities.CityPressed += controller.OnCityPressed;
@@ -95,7 +112,11 @@ public sealed class ChooseDollScene : ISceneBuilder
         controller.panel_enum_cityes = cities;
 
         var lockPanel = Widget.Create<PanelLockCity>("panel_LockBG", root);
-        lockPanel.Buy += () => Economy.Locking.Instance.LockGold();
+        lockPanel.Buy += () =>
+        {
+            controller.shopToFront?.Invoke();
+            Economy.Locking.Instance.LockGold();
+        };
         lockPanel.Closed += controller.BtnCloseLockCity;
         lockPanel.SceneObject.SetActive(false);
         controller.panel_LockBG = lockPanel;
@@ -104,15 +125,6 @@ public sealed class ChooseDollScene : ISceneBuilder
         blocker.RectTransform.Stretch();
         blocker.SceneObject.SetActive(false);
         controller.blocker = blocker.SceneObject;
-        // The buy dialogs, and over them the gold that pays (shown while a doll or a city is bought).
-        controller.shopDialogs = Economy.ShopDialogs.Create(root);
-        var gold = Widget.Create<Economy.TextGoldCounter>("GoldCounter", root);
-        gold.RectTransform.AnchorMin = gold.RectTransform.AnchorMax = new(1 - StageCurtains.Share, 1);
-        gold.RectTransform.Pivot = new(1, 1);
-        gold.RectTransform.AnchoredPosition = new(-16, -24);
-        gold.SceneObject.AddComponent<PopIn>();
-        gold.SceneObject.SetActive(false);
-        controller.goldAnim = gold.SceneObject;
         controller.fade = ScreenFade.Create(root, Palette.Ink);
         Packs.PackDownloadWindow.Create();
         Sound.ScenePlayLists.AddPlayer(SceneId.ChooseDoll);
