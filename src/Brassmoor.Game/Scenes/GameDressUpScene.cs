@@ -178,8 +178,9 @@ public sealed class GameDressUpScene : ISceneBuilder
         var cinema = new SceneObject("chinemaCam").AddComponent<Camera>();
         cinema.Enabled = false;
         cityBackground.chinemaCam = cinema;
-        var skip = RoundButton.Create("BtnSkipIntro", root, UiKit.Picture("arrow-right.svg", 128), () => cityBackground.SkipIntro());
-        skip.RectTransform.AnchorMin = skip.RectTransform.AnchorMax = new(0.5f, 0.5f);
+        // On the stage the controls leave free, low down: clear of every button in every window shape.
+        var skip = RoundButton.Create("BtnSkipIntro", layout.Stage, UiKit.Picture("arrow-right.svg", 128), () => cityBackground.SkipIntro());
+        skip.RectTransform.AnchorMin = skip.RectTransform.AnchorMax = new(0.5f, 0.15f);
         skip.RectTransform.Pivot = new(0.5f, 0.5f);
         skip.RectTransform.SizeDelta = new(170, 170);
         skip.SceneObject.SetActive(false);
