@@ -111,12 +111,22 @@ public sealed class DollCarousel : Widget, IBeginDragHandler, IDragHandler, IEnd
 
     public void OnEndDrag(PointerEventData e) => IsDragging = false;
 
+    private Sound.SoundService? sounds;
+
+    public void Construct(Sound.SoundService soundService) => sounds = soundService;
+
     public void OnPointerClick(PointerEventData e)
     {
         if (e.Dragging) return;
         DataDoll? doll = null;
         for (var t = e.RaycastTarget?.Transform; t is not null && doll is null; t = t.Parent)
             doll = t.SceneObject.GetComponent<DataDoll>();
+        // A doll answers a tap as a button does: the click and a spring of its card.
+        if (doll is not null)
+        {
+            if (sounds) sounds!.Play(Sound.SoundIds.UiClick, Sound.SoundType.Sfx, null, false, null);
+            ButtonSpring.Play(doll.GetComponent<DollFace>()?.Plate.SceneObject ?? doll.SceneObject);
+        }
         Tapped?.Invoke(doll);
     }
 }

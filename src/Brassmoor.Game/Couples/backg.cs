@@ -205,7 +205,8 @@ public sealed class backg : CheckedComponent
             particles[0].Transform.Position = world with { Z = 0 };
             showParticle(0);
         }
-        Sound.interfaceAudio.PlaySound("Menu_left");
+        // A sound that ships with the game, so a tap answers without the pack too.
+        if (sounds) sounds!.Play(Sound.SoundIds.ItemPop, Sound.SoundType.Sfx, null, false, null);
         if (animShow && Time.GameTime < animShowUntil) return true;
         animShow = true;
         animShowUntil = Time.GameTime + timerPauseAnimation;
