@@ -12,8 +12,8 @@ namespace Brassmoor.Game.Bridges;
 public sealed class MuteIcon : Widget
 {
     public const string ObjectName = "MuteIcon";
-    public const float Size = 76;
-    public const float Margin = 14;
+    public const float Size = 66;
+    public const float Margin = 10;
     public const int SortingOrder = 30500;
 
     public Image Face = null!;
