@@ -190,6 +190,7 @@ public sealed class PageBridgeTests : IDisposable
         Assert.Equal(new[] { YandexAdsService.InterstitialMuteKey }, mute.Lockers);
         page.Send("OnAdsInterstitialClose");
         Assert.Empty(mute.Lockers);
+        Assert.True(mute.WaitingForPress); // heard again at the next touch
 
         container.Resolve<YandexAdsService>().Dispose();
         page.Send("OnAdsRewardOpen");
