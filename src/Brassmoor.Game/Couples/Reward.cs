@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
 using Brassmoor.Engine.Rendering;
-using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.Routines;
+using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.Timing;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.UI;

@@ -56,6 +56,25 @@ public sealed class CityIntroTests : IDisposable
         Assert.False(city.intro);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_city_music_steps_back_for_the_flight_and_comes_back_to_its_volume_even_with_music_off(bool musicOn)
+    {
+        var city = Start();
+        var sounds = SceneManager.FindObjectsOfType<Brassmoor.Game.Sound.SoundService>(true).First();
+        sounds.Settings.SetState(Brassmoor.Game.Sound.SoundType.Music, musicOn);
+        game!.Frames(2);
+        Assert.True(city.intro);
+        Assert.Equal(city.backMusickVolumeInCatScene, city.backGroundMusik!.Volume);
+        Assert.Equal(musicOn, city.backGroundMusik.IsPlaying);
+        city.SkipIntro();
+        game.Frames(2);
+        Assert.Equal(city.volumeBgMus, city.backGroundMusik.Volume);
+        Assert.False(city.introMusick!.IsPlaying);
+        Assert.Equal(musicOn, city.backGroundMusik.IsPlaying);
+    }
+
     [Fact]
     public void A_city_first_seen_in_a_composition_never_plays_its_intro_here()
     {

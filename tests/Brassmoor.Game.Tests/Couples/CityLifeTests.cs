@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brassmoor.Game.Core;
-using Brassmoor.Game.Scenes;
 using Brassmoor.Game.Couples;
+using Brassmoor.Game.Scenes;
 using Brassmoor.Game.Wardrobe;
 using Xunit;
 
