@@ -124,6 +124,17 @@ public sealed class ChooserTests : IDisposable
     }
 
     [Fact]
+    public void The_carousel_shows_every_doll_whole_not_only_its_face()
+    {
+        Assert.All(chooser.carousel!.Faces, f =>
+        {
+            Assert.NotNull(Brassmoor.Game.Couples.DollFace.FigurePath(f.Data!));
+            Assert.NotNull(f.Portrait.Sprite);
+            Assert.True(f.Portrait.Sprite!.Rect.Height > f.Portrait.Sprite.Rect.Width * 1.8f, f.SceneObject.Name + " shows a face, not a figure");
+        });
+    }
+
+    [Fact]
     public void A_doll_bought_for_gold_loses_its_lock_and_its_card_opens_with_go()
     {
         Prefs.CountGold = 5000;
