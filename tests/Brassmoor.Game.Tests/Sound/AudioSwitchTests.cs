@@ -108,6 +108,26 @@ public sealed class AudioSwitchTests : IDisposable
     }
 
     [Fact]
+    public void Without_the_pack_a_screen_with_no_player_plays_the_shipped_copy_and_asks_the_pack_again_next_time()
+    {
+        var loop = Bare();
+        Assert.Null(interfaceAudio.Instance);
+        var heard = new List<string>();
+        interfaceAudio.Played += heard.Add;
+        try { interfaceAudio.PlaySound("OpenChest"); }
+        finally { interfaceAudio.Played -= heard.Add; }
+        var player = interfaceAudio.Instance!;
+        Assert.Equal(["OpenChest"], heard);
+        Assert.True(player.audioSource!.IsPlaying);
+        Assert.True(player.audioSource.Clip!.Length > 0.1f);
+        Assert.Null(player.audios.Single(a => a.name == "OpenChest").audioClip); // the pack's copy is not there to keep
+        HeadlessGame.RegisterScene("Next");
+        SceneManager.LoadScene("Next");
+        loop.Frames(1);
+        Assert.Same(player, interfaceAudio.Instance); // made for a screen without one, it stays for the next
+    }
+
+    [Fact]
     public void A_parallel_interface_sound_waits_its_delay_and_its_own_source_goes_when_it_ends()
     {
         var loop = Bare();
