@@ -169,6 +169,39 @@ public sealed class AudioSwitchTests : IDisposable
     }
 
     [Fact]
+    public void One_tune_at_a_time_the_start_up_music_until_a_dressing_then_the_scene_s_playlist()
+    {
+        game = GameHarness.Start();
+        var service = game.App.Container.Resolve<SoundService>();
+        SoundSource? Track() => service.ActiveSources.FirstOrDefault(s => s.SoundTag == MusicService.MusicTag);
+        string[] Tunes() => SceneManager.FindObjectsOfType<AudioSource>(false).Where(s => s.IsPlaying && s.Loop).Select(s => s.Clip!.Name).ToArray();
+        Assert.True(game.RunUntil(() => SceneObject.Find(nameof(PreloaderMusic)) is not null));
+        game.Frames(3);
+        var startUp = SceneObject.Find(nameof(PreloaderMusic))!.GetComponent<PreloaderMusic>()!;
+        Assert.True(startUp.audioSource!.IsPlaying);
+        Assert.Single(Tunes());
+        Assert.Null(Track());
+
+        // A first run goes on to the chooser: the start-up tune carries on, the chooser's waits.
+        Assert.True(game.RunUntil(() => game.Scene == nameof(SceneId.ChooseDoll), 15));
+        game.Frames(5);
+        Assert.True(startUp.audioSource.IsPlaying);
+        Assert.Single(Tunes());
+
+        PlayerPrefs.SetInt(PrefKeys.HasEntered, 1); // a doll is being dressed
+        game.Frames(2);
+        Assert.False(startUp.audioSource.IsPlaying);
+        Assert.Equal("music-choose-doll", Track()!.Id);
+        Assert.Single(Tunes());
+
+        PlayerPrefs.SetInt(PrefKeys.HasEntered, 0); // back among the couples
+        game.Frames(2);
+        Assert.True(startUp.audioSource.IsPlaying);
+        Assert.Null(Track());
+        Assert.Single(Tunes());
+    }
+
+    [Fact]
     public void The_old_music_button_flips_three_times_then_stays_off()
     {
         Bare();
