@@ -145,7 +145,7 @@ public sealed class GameDressUpScene : ISceneBuilder
         // Beside the sound switches: the extra downloads' switch.
         Widget.Create<Brassmoor.Game.Packs.ExtraDownloadsRow>("ExtraDownloads", layout.Corner.TopRow);
         var levelPanel = BuildWallet(layout, screen, root);
-        layout.Corner.AddRow(Sound.AudioSwitchesWidget.Create(layout.Corner.Transform));
+        Sound.AudioSwitchesWidget.AddTo(layout.Corner);
 
         // The roster stands on the stage between dressings; its windows cover everything.
         var rosterPanel = Widget.Create<RosterPanel>("PanelDollSelection", layout.Stage);
