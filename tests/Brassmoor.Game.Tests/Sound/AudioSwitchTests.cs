@@ -125,6 +125,30 @@ public sealed class AudioSwitchTests : IDisposable
         SceneManager.LoadScene("Next");
         loop.Frames(1);
         Assert.Same(player, interfaceAudio.Instance); // made for a screen without one, it stays for the next
+        var shipped = player.audioSource.Clip;
+
+        // The pack arrives (its "OpenChest" here is another sound, to tell them apart): its copy plays and is kept.
+        var file = Path.Combine(Path.GetTempPath(), "brassmoor-sounds-" + Guid.NewGuid().ToString("N") + ".pack");
+        var bytes = File.ReadAllBytes(Brassmoor.Engine.Assets.ContentFiles.PathOf("Resources/Sounds/Interface/Coins.ogg")!);
+        Brassmoor.Engine.Assets.PackWriter.WriteFile(file, interfaceAudio.PackName, 1,
+            [new("OpenChest", "Sounds/newItems/OpenChest.ogg", Brassmoor.Engine.Assets.PackKinds.Sound, bytes)]);
+        var record = new Brassmoor.Game.Packs.PackStorage.PackInfo { bundleName = interfaceAudio.PackName };
+        try
+        {
+            using var bundle = Brassmoor.Engine.Assets.PackArchive.Open(file);
+            record.SetBundle(bundle);
+            Brassmoor.Game.Packs.PackStorage.Inst.packsDict[interfaceAudio.PackName] = record;
+            interfaceAudio.PlaySound("OpenChest");
+            var fromPack = player.audios.Single(a => a.name == "OpenChest").audioClip;
+            Assert.NotNull(fromPack);
+            Assert.Same(fromPack, player.audioSource.Clip);
+            Assert.NotEqual(shipped!.Length, fromPack!.Length, 2);
+        }
+        finally
+        {
+            Brassmoor.Game.Packs.PackStorage.Inst.packsDict.Remove(interfaceAudio.PackName);
+            File.Delete(file);
+        }
     }
 
     [Fact]
