@@ -1,11 +1,10 @@
 using Brassmoor.Engine.Logging;
-using Brassmoor.Engine.Platform;
 using Brassmoor.Engine.Storage;
 using Brassmoor.Game.Core;
 
 namespace Brassmoor.Game.Bridges;
 
-/// <summary>Sends the player to the build store's rating page.</summary>
+/// <summary>Sends the player to the build store's rating page (through the grown-up gate).</summary>
 public sealed class RateService : IRateService
 {
     private readonly Dictionary<StoreId, Action> implementations = new();
@@ -17,10 +16,11 @@ public sealed class RateService : IRateService
         var config = appConfigProvider.AppConfig;
         implementations[StoreId.STORE_APPSTORE] = () =>
         {
-            if (config.Links.TryGetValue(StoreId.STORE_APPSTORE, out var link)) Application.OpenURL(link);
+            config.Links.TryGetValue(StoreId.STORE_APPSTORE, out var link);
+            LinkOpener.Open(link);
         };
-        implementations[StoreId.STORE_GOOGLEPLAY] = () => Application.OpenURL("market://details?id=" + config.AppId);
-        implementations[StoreId.STORE_HUAWEI] = () => Application.OpenURL("appmarket://details?id=" + config.AppId);
+        implementations[StoreId.STORE_GOOGLEPLAY] = () => LinkOpener.Open("market://details?id=" + config.AppId);
+        implementations[StoreId.STORE_HUAWEI] = () => LinkOpener.Open("appmarket://details?id=" + config.AppId);
         implementations[StoreId.STORE_YANDEX] = () => _externalCmdsService?.ShowNativeRate();
     }
 

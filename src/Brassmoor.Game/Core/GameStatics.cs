@@ -39,6 +39,8 @@ public static class GameStatics
         CoupleTemplates.Reset();
         SaveManager.countAchiveExist = 0;
         screenlook.cashed = null;
+        Bridges.LinkOpener.Reset();
+        Bridges.WebLinks.Reset();
 
         // Components of the last game's scenes.
         GameDressUp.ResetStatics();
