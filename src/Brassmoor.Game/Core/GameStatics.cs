@@ -41,6 +41,7 @@ public static class GameStatics
         screenlook.cashed = null;
         Bridges.LinkOpener.Reset();
         Bridges.WebLinks.Reset();
+        Bridges.DialogRateGame.ResetStatics();
 
         // Components of the last game's scenes.
         GameDressUp.ResetStatics();

@@ -501,6 +501,9 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         }
     }
 
+    /// <summary>Rebuilds the item buttons of the open group (their locks and prices follow the wallet).</summary>
+    public void PopulateItemsButtons() => RebuildItemButtons();
+
     private void RebuildItemButtons()
     {
         if (btnItems.Count == 0) return;
