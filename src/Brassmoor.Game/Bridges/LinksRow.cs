@@ -25,8 +25,8 @@ public sealed class LinksRow : Widget
     protected override void OnBuild()
     {
         var row = Own<HorizontalLayoutGroup>();
-        row.Spacing = 20;
-        row.Padding = new RectOffset(0, 0, 0, 18); // room for the captions under the buttons
+        row.Spacing = 34;
+        row.Padding = new RectOffset(0, 0, 0, 26); // room for the captions under the buttons
         row.ChildAlignment = TextAnchor.MiddleCenter;
         row.ChildControlWidth = row.ChildControlHeight = false;
         row.ChildForceExpandWidth = row.ChildForceExpandHeight = false;

@@ -10,16 +10,19 @@ namespace Brassmoor.Game.Templates;
 /// </summary>
 public static class ParentalGatePopupTemplate
 {
-    public const float Height = 1380;
+    public const float Height = 1260;
 
     public static SceneObject Build()
     {
         var w = PopupWindowBuilder.Create<ParentalGatePopup>(nameof(PopupId.ParentalGate), PopupTexts.GateTitle, Height);
+        // One line on the ribbon in every language.
+        w.Title.Wrap = false;
+        w.Title.BestFit = true;
         // The ribbon stands above the window: keep room for it when shrinking.
         w.Window.SceneObject.AddComponent<ScaleToFit>().Margin = 90;
-        var badge = w.Group("Badge", new(0, Height / 2 - 150), new(150, 150));
+        var badge = w.Group("Badge", new(0, Height / 2 - 190), new(150, 150));
         w.Picture("Grownup", badge, "Art/UI/grown-up.svg", new(0, 0), 150, item: false);
-        var host = w.Group("GateHost", new(0, -70), new(PopupWindowBuilder.WindowWidth - 120, Height - 380));
+        var host = w.Group("GateHost", new(0, -95), new(PopupWindowBuilder.WindowWidth - 120, Height - 420));
         var cross = w.Cross(PopupCloseResult.Cancel);
         ((ParentalGatePopup)w.Popup).SetPanelHost(host);
         return w.Finish(escape: cross, enter: null);

@@ -54,7 +54,7 @@ internal sealed class PopupWindowBuilder
         ribbon.BorderScale = 1f / UiKit.Oversample;
         ribbon.RaycastTarget = false;
         ribbon.RectTransform.Place(new(0.5f, 1f), new(0, 70), new(800, 200), new(0.5f, 1f));
-        var title = Label("Title", ribbon.Transform, titleKey, 68, Palette.Cream, TextStyle.Bold);
+        var title = Title = Label("Title", ribbon.Transform, titleKey, 68, Palette.Cream, TextStyle.Bold);
         title.ShadowColor = Palette.Ink.WithAlpha(0.5f);
         title.RectTransform.Stretch(140, 78, 140, 30);
     }
@@ -64,6 +64,7 @@ internal sealed class PopupWindowBuilder
     public Image Backdrop { get; }
     public RectTransform Body { get; }
     public Image Window { get; }
+    public Text Title { get; }
 
     public static PopupWindowBuilder Create(string name, string titleKey, float height) => new(name, titleKey, height, r => r.AddComponent<BasePopup>());
 
