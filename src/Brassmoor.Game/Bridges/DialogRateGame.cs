@@ -61,6 +61,7 @@ public sealed class DialogRateGame : Widget
 
     protected override void OnBuild()
     {
+        Register();
         RectTransform.Stretch();
         var shade = Own<Image>();
         shade.Sprite = ProceduralTextures.RoundedRect(8, 8, 0, Palette.Ink);
@@ -193,7 +194,10 @@ public sealed class DialogRateGame : Widget
             .AddTransition("Idle", "hide", t => t.If(HideBool).IfNot(GiftBool));
     }
 
-    protected override void Awake()
+    protected override void Awake() => Register();
+
+    // Made hidden, the dialog is reachable (and listening) from its build on, not only once first shown.
+    private void Register()
     {
         Instance = this;
         // The gold waits for the return even if this dialog is gone by then, so the listener is static.

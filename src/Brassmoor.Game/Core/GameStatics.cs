@@ -42,6 +42,7 @@ public static class GameStatics
         Bridges.LinkOpener.Reset();
         Bridges.WebLinks.Reset();
         Bridges.DialogRateGame.ResetStatics();
+        Bridges.ShareSheet.ResetStatic();
 
         // Components of the last game's scenes.
         GameDressUp.ResetStatics();
