@@ -10,6 +10,9 @@ public sealed class RateService : IRateService
     private readonly Dictionary<StoreId, Action> implementations = new();
     private IExternalCmdsService? _externalCmdsService;
 
+    /// <summary>The build's store; a test may rate as another store would.</summary>
+    internal StoreId store = TargetStore.StoreId;
+
     public void Construct(IExternalCmdsService externalCmdsService, IAppConfigProvider appConfigProvider)
     {
         _externalCmdsService = externalCmdsService;
@@ -26,16 +29,16 @@ public sealed class RateService : IRateService
 
     public void GetRateAvailiableState(Action<bool> callback)
     {
-        if (TargetStore.StoreId == StoreId.STORE_YANDEX && _externalCmdsService is not null)
+        if (store == StoreId.STORE_YANDEX && _externalCmdsService is not null)
             _externalCmdsService.GetRateAvailiableState(callback);
         else
-            callback?.Invoke(implementations.ContainsKey(TargetStore.StoreId));
+            callback?.Invoke(implementations.ContainsKey(store));
     }
 
     public void Rate()
     {
         PlayerPrefs.SetInt(PrefKeys.RateAlreadyRated, 1);
-        if (implementations.TryGetValue(TargetStore.StoreId, out var action)) action();
+        if (implementations.TryGetValue(store, out var action)) action();
         else Debug.Log("Rate is not supported for this store");
     }
 }
