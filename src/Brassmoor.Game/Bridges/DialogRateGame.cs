@@ -82,8 +82,9 @@ public sealed class DialogRateGame : Widget
 
         var title = UiFactory.Label("Title", card.Transform, "", 64, Palette.Plum, TextStyle.Bold);
         title.BestFit = true;
-        title.RectTransform.AnchorMin = new(0.1f, 0.76f);
-        title.RectTransform.AnchorMax = new(0.9f, 0.9f);
+        // Clear of the close button in the top right corner.
+        title.RectTransform.AnchorMin = new(0.08f, 0.74f);
+        title.RectTransform.AnchorMax = new(0.8f, 0.87f);
         title.RectTransform.SizeDelta = default;
         LocalizedText.Bind(title, "ui_rate_game_title");
         var text = UiFactory.Label("Text", card.Transform, "", 46, Palette.Ink, TextStyle.Bold);
@@ -115,8 +116,9 @@ public sealed class DialogRateGame : Widget
             stars.Add(lit.RectTransform);
 
             var hit = UiFactory.Image("BtnStar" + (i + 1), buttonRow, null, Color.White.WithAlpha(0));
+            // The hit area stays clear in every state: the press shows in the star itself.
             var button = hit.SceneObject.AddComponent<Button>();
-            button.TargetGraphic = hit;
+            button.NormalColor = button.PressedColor = button.DisabledColor = Color.White.WithAlpha(0);
             var n = i + 1;
             button.OnClick.AddListener(() => OnClick_Rate(n));
             starButtons.Add(button);
