@@ -39,6 +39,9 @@ public sealed class DialogRateGame : Widget
     public readonly List<RectTransform> stars = new();
     public readonly List<Button> starButtons = new();
     public SceneObject gift = null!;
+    public RectTransform giftBox = null!;
+    /// <summary>The gold's flight from the gift to the wallet on the return.</summary>
+    public CoinsStream coins = null!;
 
     public bool isCanExit = true;
     public int settedStars;
@@ -140,20 +143,25 @@ public sealed class DialogRateGame : Widget
 
         // The thank-you: a gift and its gold, shown by the "gift" animation.
         var present = UiFactory.Rect("Gift", card.Transform);
-        present.Place(new(0.5f, 0.3f), default, new(700, 220));
+        present.Place(new(0.5f, 0.23f), default, new(760, 300));
         var box = UiFactory.Image("GiftBox", present, UiKit.Picture("gift.svg", 256), Color.White);
         box.PreserveAspect = true;
         box.RaycastTarget = false;
-        box.RectTransform.Place(new(0, 0.5f), new(110, 0), new(200, 200));
-        var thanks = UiFactory.Label("Thanks", present, "", 50, Palette.Rose, TextStyle.Bold, TextAnchor.MiddleLeft);
+        box.RectTransform.AnchorMin = box.RectTransform.AnchorMax = new(0.5f, 1);
+        box.RectTransform.Pivot = new(0.5f, 1);
+        box.RectTransform.SizeDelta = new(180, 180);
+        var thanks = UiFactory.Label("Thanks", present, "", 54, Palette.Rose, TextStyle.Bold);
         thanks.BestFit = true;
+        thanks.Wrap = false;
         thanks.ShadowColor = Palette.Cream;
-        thanks.RectTransform.AnchorMin = new(0.33f, 0);
-        thanks.RectTransform.AnchorMax = new(1, 1);
+        thanks.RectTransform.AnchorMin = new(0, 0);
+        thanks.RectTransform.AnchorMax = new(1, 0.36f);
         thanks.RectTransform.SizeDelta = default;
         LocalizedText.Bind(thanks, "ui_rate_game_thanks");
+        giftBox = box.RectTransform;
         gift = present.SceneObject;
         gift.SetActive(false);
+        coins = Create<CoinsStream>("RateGameCoins", Transform, c => c._streamTime = 1f);
 
         anim = Own<Animator>();
         anim.Controller = Controller();
@@ -348,7 +356,10 @@ public sealed class DialogRateGame : Widget
         isRateLinkWasOpened = false;
         GoldCounter.Inst.Add(GoodRateGold);
         Debug.Log($"Rate: back from the store page, +{GoodRateGold} gold");
-        if (Instance is { } dialog && dialog) dialog.anim.SetBool(HideBool, true);
+        if (Instance is not { } dialog || !dialog) return;
+        dialog.anim.SetBool(HideBool, true);
+        var wallet = GoldCounter.Inst.goldCounters.FirstOrDefault(c => c && c.SceneObject.ActiveInHierarchy);
+        if (wallet is not null && dialog.SceneObject.ActiveInHierarchy) dialog.coins.Play(dialog.giftBox, wallet.RectTransform, null, null);
     }
 
     /// <summary>The end of the "hide" and "gift" animations.</summary>
