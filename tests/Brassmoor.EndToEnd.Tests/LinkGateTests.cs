@@ -52,7 +52,8 @@ public class LinkGateTests
             var nothingYet = !File.Exists(record);
             File.WriteAllText(Answer(2), (c * d).ToString(CultureInfo.InvariantCulture));
             nothingBeforeRight = nothingYet;
-        }) { IsBackground = true };
+        })
+        { IsBackground = true };
         answering.Start();
         var env = new Dictionary<string, string> { ["PATH"] = bin + ":" + Environment.GetEnvironmentVariable("PATH") };
         var run = GameProcess.RunBeside(Limit, beside, env,
