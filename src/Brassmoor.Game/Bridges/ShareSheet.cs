@@ -78,7 +78,7 @@ public sealed class ShareSheet : Widget
         var card = UiFactory.Image("ShareCard", Transform, UiKit.PopupFrame, Color.White);
         card.Type = ImageType.Sliced;
         card.BorderScale = 1f / UiKit.Oversample;
-        card.RectTransform.Place(new(0.5f, 0.5f), default, new(900, 960));
+        card.RectTransform.Place(new(0.5f, 0.5f), default, new(900, 1100));
         card.SceneObject.AddComponent<ScaleToFit>();
 
         var column = UiFactory.Rect("Column", card.Transform);
