@@ -39,6 +39,8 @@ public sealed class DialogRateGame : Widget
     public readonly List<RectTransform> stars = new();
     public readonly List<Button> starButtons = new();
     public SceneObject gift = null!;
+    /// <summary>The row of star buttons inside <see cref="buttonsRoot"/>.</summary>
+    public SceneObject starButtonRow = null!;
     public RectTransform giftBox = null!;
     /// <summary>The gold's flight from the gift to the wallet on the return.</summary>
     public CoinsStream coins = null!;
@@ -104,6 +106,7 @@ public sealed class DialogRateGame : Widget
         buttons.Stretch();
         buttonsRoot = buttons.SceneObject;
         var buttonRow = StarRow("StarButtons", buttons);
+        starButtonRow = buttonRow.SceneObject;
         stars.Clear();
         starButtons.Clear();
         for (var i = 0; i < StarCount; i++)
@@ -242,6 +245,7 @@ public sealed class DialogRateGame : Widget
         isCanExit = true;
         gmOk.SetActive(false);
         buttonsRoot.SetActive(true);
+        starButtonRow.SetActive(true);
         gift.SetActive(false);
         dialog.Transform.LocalScale = Vector3.One;
         SceneObject.SetActive(true);
@@ -260,7 +264,10 @@ public sealed class DialogRateGame : Widget
 
     public void OnClick_Close()
     {
-        if (isCanExit) Hide();
+        if (!isCanExit) return;
+        // Closed while the store page's gold still waits: it is paid on the return all the same.
+        if (isRateLinkWasOpened) anim.SetBool(GiftBool, false);
+        Hide();
     }
 
     public void OnClick_Rate(int stars)
@@ -332,7 +339,13 @@ public sealed class DialogRateGame : Widget
             if (!this) return;
             isCanExit = true;
             GameDressUp.Live?.PopulateItemsButtons();
-            if (opened) return;
+            if (opened)
+            {
+                // The close button comes back, so a browser that never takes the focus leaves no dialog in the way.
+                starButtonRow.SetActive(false);
+                buttonsRoot.SetActive(true);
+                return;
+            }
             anim.SetBool(GiftBool, false);
             Hide();
         });

@@ -123,6 +123,8 @@ public sealed class DialogRateGameTests : IDisposable
         Assert.True(DialogRateGame.isRateLinkWasOpened);
         Assert.Equal(gold, GoldCounter());
         Assert.True(Dialog.SceneObject.ActiveSelf); // waiting for the return
+        Assert.True(Dialog.btnX.SceneObject.ActiveInHierarchy); // and it can be closed if the return never comes
+        Assert.False(Dialog.starButtonRow.ActiveInHierarchy);
 
         Focus(false);
         Focus(true);
@@ -132,6 +134,24 @@ public sealed class DialogRateGameTests : IDisposable
         Assert.False(DialogRateGame.isRateLinkWasOpened);
         game.Seconds(DialogRateGame.GiftSeconds + 0.3);
         Assert.False(Dialog.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void Closed_while_the_store_page_is_open_the_gold_still_comes_once_on_return()
+    {
+        var gold = GoldCounter();
+        Rate(4);
+        game.Seconds(2);
+        Assert.True(DialogRateGame.isRateLinkWasOpened);
+        Tap("BtnCloseRateGame");
+        game.Seconds(DialogRateGame.HideSeconds + 0.2);
+        Assert.False(Dialog.SceneObject.ActiveSelf);
+
+        Focus(false);
+        Focus(true);
+        Focus(false);
+        Focus(true);
+        Assert.Equal(gold + 500, GoldCounter());
     }
 
     [Theory]
