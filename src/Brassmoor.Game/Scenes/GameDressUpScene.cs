@@ -146,6 +146,10 @@ public sealed class GameDressUpScene : ISceneBuilder
         Widget.Create<Brassmoor.Game.Packs.ExtraDownloadsRow>("ExtraDownloads", layout.Corner.TopRow);
         var levelPanel = BuildWallet(layout, screen, root);
         Sound.AudioSwitchesWidget.AddTo(layout.Corner);
+        // The ways out of the game (each behind the grown-up gate).
+        var links = layout.Corner.AddRow(Brassmoor.Game.Bridges.LinksRow.Create(layout.Corner.Transform));
+        game.privacyPolicyUrl = Brassmoor.Game.Bridges.WebLinks.PrivacyPolicy;
+        links.PrivacyPressed += game.PrivacyPol;
 
         // The roster stands on the stage between dressings; its windows cover everything.
         var rosterPanel = Widget.Create<RosterPanel>("PanelDollSelection", layout.Stage);
@@ -192,6 +196,9 @@ public sealed class GameDressUpScene : ISceneBuilder
         ratePanel.SceneObject.SetActive(false);
         game.ratePanel = ratePanel.Rate;
         levelPanel.isRate = false;
+
+        // The store rating dialog a city's start may offer.
+        Widget.Create<Brassmoor.Game.Bridges.DialogRateGame>("DialogRateGame", root).SceneObject.SetActive(false);
 
         var store = Store.Create(root);
         layout.Wallet!.GetComponentInChildren<TextGoldCounter>()!.Clicked += store.Open;
