@@ -382,8 +382,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawText(in DrawCommand c)
     {
-        var text = c.Text;
-        if (string.IsNullOrEmpty(text) || c.FontSize < 1f || c.Color.A <= 0) return;
+        var text = c.Line.Span;
+        if (text.IsEmpty || c.FontSize < 1f || c.Color.A <= 0) return;
         var font = fonts.For(c.Style, c.FontSize);
         var advances = fonts.Advances(font, c.FontSize);
         var scale = c.FontSize * fonts.LineHeightInEms(c.Style) / font.BakeHeight;

@@ -148,7 +148,11 @@ public sealed class GameDressUpScene : ISceneBuilder
         // Beside the sound switches: the extra downloads' switch.
         Widget.Create<Brassmoor.Game.Packs.ExtraDownloadsRow>("ExtraDownloads", layout.Corner.TopRow);
         var levelPanel = BuildWallet(layout, screen, root);
-        layout.Corner.AddRow(Sound.AudioSwitchesWidget.Create(layout.Corner.Transform));
+        Sound.AudioSwitchesWidget.AddTo(layout.Corner);
+        // The ways out of the game (each behind the grown-up gate).
+        var links = layout.Corner.AddRow(Brassmoor.Game.Bridges.LinksRow.Create(layout.Corner.Transform));
+        game.privacyPolicyUrl = Brassmoor.Game.Bridges.WebLinks.PrivacyPolicy;
+        links.PrivacyPressed += game.PrivacyPol;
 
         // The roster stands on the stage between dressings; its windows cover everything.
         var rosterPanel = Widget.Create<RosterPanel>("PanelDollSelection", layout.Stage);
@@ -206,6 +210,9 @@ public sealed class GameDressUpScene : ISceneBuilder
         ratePanel.SceneObject.SetActive(false);
         game.ratePanel = ratePanel.Rate;
         levelPanel.isRate = false;
+
+        // The store rating dialog a city's start may offer.
+        Widget.Create<Brassmoor.Game.Bridges.DialogRateGame>("DialogRateGame", root).SceneObject.SetActive(false);
 
         var store = Store.Create(root);
         layout.Wallet!.GetComponentInChildren<TextGoldCounter>()!.Clicked += store.Open;

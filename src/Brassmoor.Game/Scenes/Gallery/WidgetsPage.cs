@@ -31,6 +31,7 @@ internal static class WidgetsPage
         Grid(content);
         SwitchesSection.Build(content);
         MuteSection.Build(content);
+        WaysOutSection.Build(content);
         return page;
     }
 
