@@ -36,13 +36,12 @@ public sealed class CityLifeTests : IDisposable
     public void A_tap_sparkles_every_time_a_place_reacts_and_the_next_reaction_waits_for_the_pause()
     {
         game = GameHarness.Start(dress: 0, seed: s => s.SetInt(PrefKeys.TutorComplete, 1));
-        Assert.True(game.RunUntil(() => GameDressUp.Live?.doll_1 is not null && backg.Current?.picture?.Sprite is not null, 15));
-        game.Frames(5);
+        // The city and its layers are drawn on workers, in real time.
+        Assert.True(game.RunUntilReal(() => GameDressUp.Live?.doll_1 is not null && backg.Current is { picture.Sprite: not null, life.Layers.Count: > 0 } c
+            && c.life!.Layers.All(l => l.Renderer.Sprite is not null) && c.backGroundMusik is { IsPlaying: true }), "the city never came up");
         var city = backg.Current!;
         var life = city.life!;
-        Assert.NotEmpty(life.Layers);
-        Assert.NotNull(city.backGroundMusik!.Clip);
-        Assert.True(city.backGroundMusik.IsPlaying); // the first city's own music
+        Assert.NotNull(city.backGroundMusik!.Clip); // the first city's own music
 
         var spot = life.Spots[0];
         var local = new Vector3((spot.Centre.X - life.Width / 2) / 100f, (life.Height / 2 - spot.Centre.Y) / 100f, 0);
