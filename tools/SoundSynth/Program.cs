@@ -9,7 +9,7 @@ var only = OptionValue(args, "--only")?.Split(',', StringSplitOptions.RemoveEmpt
 var positional = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || args[i - 1] != "--only")).ToArray();
 var content = positional.Length > 0 ? positional[0] : FindContent();
 // The interface sounds the sound service plays by id ship with the game; the rest are the pack's.
-var shippedEffects = new HashSet<string> { "ui-click", "item-pop" };
+var shippedEffects = new HashSet<string> { "ui-click", "item-pop", "camera-shutter" };
 const int MusicRate = 22050;
 const int EffectRate = 32000;
 

@@ -83,6 +83,7 @@ public sealed class GameApp : IDisposable
         LoadingScreenBuilder.CreatePersistent();
         Brassmoor.Game.UI.SaveNotice.CreatePersistent();
         Brassmoor.Game.Packs.ToastMessage.CreatePersistent();
+        Brassmoor.Game.Bridges.ScreenshotsMaker.Create();
 
         Couples.TransferChoosenData.Reset();
         Brassmoor.Game.Wardrobe.GameDressUp.PendingDress = start.DressCouple;

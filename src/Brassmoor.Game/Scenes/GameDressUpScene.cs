@@ -1,9 +1,11 @@
 using System.Numerics;
 using Brassmoor.Engine.Animation;
+using Brassmoor.Engine.Platform;
 using Brassmoor.Engine.Assets;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.UI;
+using Brassmoor.Game.Bridges;
 using Brassmoor.Game.Core;
 using Brassmoor.Game.Couples;
 using Brassmoor.Game.Economy;
@@ -36,6 +38,7 @@ public sealed class GameDressUpScene : ISceneBuilder
     public const float CityScale = 1.29f;
     public static readonly Vector2 CityGround = new(0, -4.7f);
     public const float GroupButtonSize = 136f;
+    public const float CameraButtonSize = 104f;
 
     public string Name => nameof(SceneId.GameDressUp);
 
@@ -146,6 +149,7 @@ public sealed class GameDressUpScene : ISceneBuilder
         Widget.Create<Brassmoor.Game.Packs.ExtraDownloadsRow>("ExtraDownloads", layout.Corner.TopRow);
         var levelPanel = BuildWallet(layout, screen, root);
         layout.Corner.AddRow(Sound.AudioSwitchesWidget.Create(layout.Corner.Transform));
+        var camera = BuildCamera(game, layout.Wallet!, root);
 
         // The roster stands on the stage between dressings; its windows cover everything.
         var rosterPanel = Widget.Create<RosterPanel>("PanelDollSelection", layout.Stage);
@@ -196,6 +200,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         var store = Store.Create(root);
         layout.Wallet!.GetComponentInChildren<TextGoldCounter>()!.Clicked += store.Open;
         ShopDialogs.Create(root);
+        // The status window after the screen and the shop, so its flash and veil draw over them.
+        camera.statusWindow!.Transform.SetAsLastSibling();
 
         // The question's veil comes to the front of the whole canvas whenever it shows.
         var veil = Veil.Create("PopupUnequipQ", root);
@@ -267,6 +273,32 @@ public sealed class GameDressUpScene : ISceneBuilder
         check.btnRate = rate.SceneObject;
         rate.SceneObject.SetActive(false);
         layout.SceneButtons = scenes;
+    }
+
+    /// <summary>
+    /// The camera in the top bar before the level badge (the layout keeps the bar's parts apart), the
+    /// scene's capture kit, F12 for a capture at once, and the status window with its share button.
+    /// </summary>
+    private static ScreenshotButton BuildCamera(GameDressUp game, RectTransform wallet, Transform root)
+    {
+        var kit = game.SceneObject.AddComponent<ScreenshotManager>();
+        game.SceneObject.AddComponent<BtnScreenshotMultiPlatform>()._screenshotManager = kit;
+        var status = ScreenshotStatusWindow.Create(root);
+        game.screenshotPopup = status.Shade.SceneObject;
+
+        var button = RoundButton.Create("ScreenshotButton", wallet, UiKit.Picture("camera.svg", 128), () => { });
+        button.Transform.SetAsFirstSibling();
+        button.RectTransform.SizeDelta = new(CameraButtonSize, CameraButtonSize);
+        var busy = BusyRing.Create("CaptureBusy", button.Transform);
+        busy.GetComponent<RectTransform>()!.Stretch(8, 8, 8, 8);
+        var camera = button.SceneObject.AddComponent<ScreenshotButton>();
+        camera.m_Button = button.Button;
+        camera.m_ScreenshotManager = kit;
+        camera.gmBtnShare = status.Share.SceneObject;
+        camera.gmTrobber = status.ShareBusy.SceneObject;
+        camera.writingIndicator = busy.SceneObject;
+        camera.statusWindow = status;
+        return camera;
     }
 
     /// <summary>The level badge and the gold display in the top bar; the level panel the badge opens, over a veil.</summary>
