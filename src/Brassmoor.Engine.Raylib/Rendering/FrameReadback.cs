@@ -8,12 +8,13 @@ namespace Brassmoor.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Reads the framebuffer being drawn. GL's own read goes straight into a managed buffer, rows bottom
-/// first, leaving the flip to the worker that encodes; the window library's reader (which allocates
+/// first and blue first, leaving the flip to the worker that encodes; the window library's reader (which allocates
 /// twice and flips byte by byte on this thread) is the fallback when the GL library cannot be reached.
 /// </summary>
 internal static unsafe class FrameReadback
 {
-    private const int GlRgba = 0x1908;
+    // Blue first: the order the window is kept in, so GL copies without turning every pixel round.
+    private const int GlBgra = 0x80E1;
     private const int GlUnsignedByte = 0x1401;
     private const int GlPackAlignment = 0x0D05;
 
@@ -35,8 +36,8 @@ internal static unsafe class FrameReadback
             {
                 var pixels = GC.AllocateUninitializedArray<byte>(width * height * 4);
                 GlPixelStorei(GlPackAlignment, 1);
-                fixed (byte* p = pixels) GlReadPixels(0, 0, width, height, GlRgba, GlUnsignedByte, p);
-                return new FramePixels(pixels, width, height, BottomUp: true);
+                fixed (byte* p = pixels) GlReadPixels(0, 0, width, height, GlBgra, GlUnsignedByte, p);
+                return new FramePixels(pixels, width, height, BottomUp: true, Bgra: true);
             }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
             {

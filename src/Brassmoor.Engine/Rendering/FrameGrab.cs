@@ -4,7 +4,9 @@ namespace Brassmoor.Engine.Rendering;
 /// A frame's pixels as they were drawn, RGBA8. GL hands rows over bottom first, and flipping 8 MB on
 /// the main thread costs a frame, so whoever takes them flips them (see <see cref="BottomUp"/>).
 /// </summary>
-public sealed record FramePixels(byte[] Rgba, int Width, int Height, bool BottomUp);
+/// <see cref="Bgra"/>: the bytes are in blue, green, red, alpha order, the order a software GL keeps
+/// its window in, which it hands over fastest.
+public sealed record FramePixels(byte[] Rgba, int Width, int Height, bool BottomUp, bool Bgra = false);
 
 /// <summary>A renderer that can read a frame back while drawing it, before it is shown.</summary>
 public interface IFrameGrabber

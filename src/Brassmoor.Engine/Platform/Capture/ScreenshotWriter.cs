@@ -60,7 +60,8 @@ public static class ScreenshotWriter
     {
         int w = frame.Width, h = frame.Height, stride = w * 4;
         // The window is opaque; telling the encoder so drops the alpha channel and whatever GL left in it.
-        using var bitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Opaque));
+        var order = frame.Bgra ? SKColorType.Bgra8888 : SKColorType.Rgba8888;
+        using var bitmap = new SKBitmap(new SKImageInfo(w, h, order, SKAlphaType.Opaque));
         var dst = bitmap.GetPixels();
         if (frame.BottomUp)
         {
@@ -72,7 +73,7 @@ public static class ScreenshotWriter
         }
         using var sized = width == w && height == h
             ? null
-            : bitmap.Resize(new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Opaque), new SKSamplingOptions(SKCubicResampler.Mitchell));
+            : bitmap.Resize(new SKImageInfo(width, height, order, SKAlphaType.Opaque), new SKSamplingOptions(SKCubicResampler.Mitchell));
         var source = sized ?? bitmap;
         preview = previewHeight > 0 ? MakePreview(bitmap, previewHeight) : null;
         using var pixmap = source.PeekPixels();
