@@ -53,6 +53,10 @@ public static class GameProcess
 
     public static Result Run(TimeSpan timeout, params string[] args) => Run(timeout, null, args);
 
+    /// <summary>Runs the game with some environment variables set (a null value removes one).</summary>
+    public static Result RunWith(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Run(timeout, null, args, null, environment);
+
     /// <summary>
     /// Runs the game and kills it outright (SIGKILL, nothing closed or saved) as soon as
     /// <paramref name="killWhen"/> holds; the exit code is then -9.
@@ -66,22 +70,29 @@ public static class GameProcess
     public static Result RunResized(TimeSpan timeout, double afterSeconds, int width, int height, params string[] args) =>
         Run(timeout, (afterSeconds, width, height), args);
 
-    private static Result Run(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args, Func<bool>? killWhen = null)
+    private static Result Run(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args, Func<bool>? killWhen = null,
+        IReadOnlyDictionary<string, string?>? environment = null)
     {
         // A virtual display that could not be opened is the machine's trouble, not the game's (which
         // says so and exits): start it again, a couple of times.
-        var result = RunOnce(timeout, resize, args, killWhen);
+        var result = RunOnce(timeout, resize, args, killWhen, environment);
         for (var retry = 0; retry < 2 && !HasDisplay && result.ExitCode != 0 && result.Logged("Failed to open display"); retry++)
-            result = RunOnce(timeout, resize, args, killWhen);
+            result = RunOnce(timeout, resize, args, killWhen, environment);
         return result;
     }
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    private static Result RunOnce(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args, Func<bool>? killWhen)
+    private static Result RunOnce(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args, Func<bool>? killWhen,
+        IReadOnlyDictionary<string, string?>? environment)
     {
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null) psi.Environment.Remove(name);
+            else psi.Environment[name] = value;
+        }
         if (hasDisplay)
         {
             psi.FileName = "dotnet";
