@@ -2,6 +2,7 @@ using Brassmoor.Engine.Localization;
 using Brassmoor.Engine.Logging;
 using Brassmoor.Engine.Platform;
 using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.Core;
 using Brassmoor.Game.Sound;
@@ -49,6 +50,31 @@ public sealed class ScreenshotButton : Component
     public ShareRequest? CurrentShare => sharing is { Completed: false } ? sharing : null;
 
     internal static void ResetStatics() => ShareRequested = null;
+
+    /// <summary>
+    /// A screen's camera: the round button (named "ScreenshotButton") under <paramref name="parent"/>
+    /// with its writing ring, the scene's capture kit and F12 on <paramref name="host"/>, and the
+    /// status window with its share button on the canvas root.
+    /// </summary>
+    public static ScreenshotButton Create(Transform parent, Transform canvasRoot, SceneObject host, float size)
+    {
+        var kit = host.GetComponent<ScreenshotManager>() ?? host.AddComponent<ScreenshotManager>();
+        (host.GetComponent<BtnScreenshotMultiPlatform>() ?? host.AddComponent<BtnScreenshotMultiPlatform>())._screenshotManager = kit;
+        var status = ScreenshotStatusWindow.Create(canvasRoot);
+
+        var button = RoundButton.Create("ScreenshotButton", parent, UiKit.Picture("camera.svg", 128), () => { });
+        button.RectTransform.SizeDelta = new(size, size);
+        var busy = BusyRing.Create("CaptureBusy", button.Transform);
+        busy.GetComponent<RectTransform>()!.Stretch(8, 8, 8, 8);
+        var camera = button.SceneObject.AddComponent<ScreenshotButton>();
+        camera.m_Button = button.Button;
+        camera.m_ScreenshotManager = kit;
+        camera.gmBtnShare = status.Share.SceneObject;
+        camera.gmTrobber = status.ShareBusy.SceneObject;
+        camera.writingIndicator = busy.SceneObject;
+        camera.statusWindow = status;
+        return camera;
+    }
 
     public void Construct(SoundService soundService, ILocalizationService localizationService)
     {

@@ -78,8 +78,8 @@ public sealed class ScreenshotStatusWindow : Widget
         FailedIcon = UiFactory.Image("FailedIcon", Frame.Transform, UiKit.Picture("camera.svg", 256), Color.White);
         FailedIcon.PreserveAspect = true;
         FailedIcon.RaycastTarget = false;
-        FailedIcon.RectTransform.AnchorMin = new(0.28f, 0.36f);
-        FailedIcon.RectTransform.AnchorMax = new(0.72f, 0.72f);
+        FailedIcon.RectTransform.AnchorMin = new(0.24f, 0.22f);
+        FailedIcon.RectTransform.AnchorMax = new(0.76f, 0.7f);
         FailedIcon.RectTransform.SizeDelta = default;
         var slash = UiFactory.Image("Slash", FailedIcon.Transform, UiKit.Picture("slash-red.svg", 128), Color.White);
         slash.PreserveAspect = true;
@@ -141,6 +141,7 @@ public sealed class ScreenshotStatusWindow : Widget
     public void FlashOnce()
     {
         Flash.SceneObject.SetActive(true);
+        Transform.SetAsLastSibling();
         Flash.Transform.SetAsLastSibling();
         Flash.Color = Color.White.WithAlpha(0.85f);
         Flash.FadeTo(0, FlashSeconds).SetTarget(Flash).OnComplete(() => Flash.SceneObject.SetActive(false));

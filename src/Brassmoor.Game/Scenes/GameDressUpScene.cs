@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brassmoor.Engine.Animation;
-using Brassmoor.Engine.Platform;
 using Brassmoor.Engine.Assets;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
@@ -149,7 +148,10 @@ public sealed class GameDressUpScene : ISceneBuilder
         Widget.Create<Brassmoor.Game.Packs.ExtraDownloadsRow>("ExtraDownloads", layout.Corner.TopRow);
         var levelPanel = BuildWallet(layout, screen, root);
         layout.Corner.AddRow(Sound.AudioSwitchesWidget.Create(layout.Corner.Transform));
-        var camera = BuildCamera(game, layout.Wallet!, root);
+        // The camera in the top bar before the level badge (the layout keeps the bar's parts apart).
+        var camera = ScreenshotButton.Create(layout.Wallet!, root, game.SceneObject, CameraButtonSize);
+        camera.Transform.SetAsFirstSibling();
+        game.screenshotPopup = camera.statusWindow!.Shade.SceneObject;
 
         // The roster stands on the stage between dressings; its windows cover everything.
         var rosterPanel = Widget.Create<RosterPanel>("PanelDollSelection", layout.Stage);
@@ -273,32 +275,6 @@ public sealed class GameDressUpScene : ISceneBuilder
         check.btnRate = rate.SceneObject;
         rate.SceneObject.SetActive(false);
         layout.SceneButtons = scenes;
-    }
-
-    /// <summary>
-    /// The camera in the top bar before the level badge (the layout keeps the bar's parts apart), the
-    /// scene's capture kit, F12 for a capture at once, and the status window with its share button.
-    /// </summary>
-    private static ScreenshotButton BuildCamera(GameDressUp game, RectTransform wallet, Transform root)
-    {
-        var kit = game.SceneObject.AddComponent<ScreenshotManager>();
-        game.SceneObject.AddComponent<BtnScreenshotMultiPlatform>()._screenshotManager = kit;
-        var status = ScreenshotStatusWindow.Create(root);
-        game.screenshotPopup = status.Shade.SceneObject;
-
-        var button = RoundButton.Create("ScreenshotButton", wallet, UiKit.Picture("camera.svg", 128), () => { });
-        button.Transform.SetAsFirstSibling();
-        button.RectTransform.SizeDelta = new(CameraButtonSize, CameraButtonSize);
-        var busy = BusyRing.Create("CaptureBusy", button.Transform);
-        busy.GetComponent<RectTransform>()!.Stretch(8, 8, 8, 8);
-        var camera = button.SceneObject.AddComponent<ScreenshotButton>();
-        camera.m_Button = button.Button;
-        camera.m_ScreenshotManager = kit;
-        camera.gmBtnShare = status.Share.SceneObject;
-        camera.gmTrobber = status.ShareBusy.SceneObject;
-        camera.writingIndicator = busy.SceneObject;
-        camera.statusWindow = status;
-        return camera;
     }
 
     /// <summary>The level badge and the gold display in the top bar; the level panel the badge opens, over a veil.</summary>
