@@ -122,6 +122,8 @@ public sealed class GameApp : IDisposable
         {
             // A couple picture still being filed is finished before the game goes.
             Progress.CashImageDoll.FinishWrites(TimeSpan.FromSeconds(5));
+            // So is a photo: closing at once after the camera still leaves the whole picture.
+            Brassmoor.Engine.Platform.ScreenCapture.FinishWrites(TimeSpan.FromSeconds(5));
             Brassmoor.Game.Wardrobe.RestoringDollState.WritePending();
             PlayerPrefs.Store.Dispose();
         }

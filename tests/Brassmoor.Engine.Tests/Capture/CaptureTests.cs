@@ -85,6 +85,25 @@ public class CaptureTests
         Assert.Equal((0, 0, 255), At(px, w, 3, 3));
     }
 
+    [Fact]
+    public void Half_written_pictures_of_a_game_that_died_are_removed_and_a_running_games_are_kept()
+    {
+        using var folder = new TempFolder();
+        int deadPid;
+        using (var gone = System.Diagnostics.Process.Start("true")!)
+        {
+            deadPid = gone.Id;
+            gone.WaitForExit();
+        }
+        var dead = Path.Combine(folder.Path, $".Brassmoor_1x1_2026.png.{deadPid}.0a1b.part");
+        var running = Path.Combine(folder.Path, $".Brassmoor_1x1_2026.png.{Environment.ProcessId}.0a1b.part");
+        File.WriteAllText(dead, "half");
+        File.WriteAllText(running, "half");
+        ScreenshotWriter.Write(new FramePixels([1, 2, 3, 255], 1, 1, BottomUp: false), 0, 0, Path.Combine(folder.Path, "b.png"));
+        Assert.False(File.Exists(dead));
+        Assert.True(File.Exists(running));
+    }
+
     public static TheoryData<string> Faults => new() { "read-only", "full" };
 
     [SkippableTheory]

@@ -17,10 +17,15 @@ public readonly record struct CaptureResult(string? Path, string? Error, Screens
 /// </summary>
 public static class ScreenCapture
 {
-    private static int writing;
+    private static readonly HashSet<Task> Writes = new();
 
-    /// <summary>Captures still being encoded or written (their frame already taken).</summary>
-    public static int Writing => Volatile.Read(ref writing);
+    /// <summary>Waits for the pictures being written, at most <paramref name="limit"/> (the game closing).</summary>
+    public static void FinishWrites(TimeSpan limit)
+    {
+        Task[] pending;
+        lock (Writes) pending = Writes.ToArray();
+        if (pending.Length > 0 && !Task.WaitAll(pending, limit)) Debug.LogError("a photo was still being written when the game closed");
+    }
 
     /// <summary>
     /// Files the next frame at <paramref name="path"/>, scaled to <paramref name="width"/> ×
@@ -41,10 +46,9 @@ public static class ScreenCapture
                 Fail(done, path, "the frame could not be read back");
                 return;
             }
-            Interlocked.Increment(ref writing);
             try { grabbed?.Invoke(); }
             catch (Exception e) { Debug.LogException(e); }
-            Task.Run(() =>
+            var write = Task.Run(() =>
             {
                 CaptureResult result;
                 try
@@ -56,9 +60,13 @@ public static class ScreenCapture
                 {
                     result = new CaptureResult(null, e.Message);
                 }
-                Interlocked.Decrement(ref writing);
                 MainThreadDispatch.Post(() => done(result));
             });
+            lock (Writes) Writes.Add(write);
+            write.ContinueWith(t =>
+            {
+                lock (Writes) Writes.Remove(t);
+            }, TaskScheduler.Default);
         });
     }
 

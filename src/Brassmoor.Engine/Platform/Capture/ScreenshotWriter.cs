@@ -32,7 +32,8 @@ public static class ScreenshotWriter
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
-        var tmp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}.part");
+        DropStaleParts(folder);
+        var tmp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.{Guid.NewGuid():N}{PartSuffix}");
         try
         {
             using (var f = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1 << 16))
@@ -50,6 +51,41 @@ public static class ScreenshotWriter
             try { File.Delete(tmp); }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
             throw;
+        }
+    }
+
+    private const string PartSuffix = ".part";
+
+    /// <summary>
+    /// Half-written pictures of a game that was killed while writing (".name.pid.id.part") are removed;
+    /// those of a game still running (another one may share the folder) are left to it.
+    /// </summary>
+    private static void DropStaleParts(string folder)
+    {
+        try
+        {
+            foreach (var part in Directory.EnumerateFiles(folder, "." + "*" + PartSuffix))
+            {
+                var bits = Path.GetFileName(part).Split('.');
+                if (bits.Length < 4 || !int.TryParse(bits[^3], out var pid) || IsRunning(pid)) continue;
+                try { File.Delete(part); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var p = System.Diagnostics.Process.GetProcessById(pid);
+            return !p.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException)
+        {
+            return false;
         }
     }
 
