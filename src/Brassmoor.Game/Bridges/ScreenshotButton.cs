@@ -2,7 +2,6 @@ using Brassmoor.Engine.Localization;
 using Brassmoor.Engine.Logging;
 using Brassmoor.Engine.Platform;
 using Brassmoor.Engine.Scenes;
-using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.Core;
 using Brassmoor.Game.Sound;

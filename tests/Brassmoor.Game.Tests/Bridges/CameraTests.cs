@@ -163,6 +163,8 @@ public sealed class CameraTests : IDisposable
         Assert.NotNull(PngFile.Decode(File.ReadAllBytes(file), out var w, out var h));
         Assert.Equal((1080, 1920), (w, h));
         Assert.False(status.Shade.SceneObject.ActiveSelf); // the makers' capture says nothing to the child
+        Assert.NotNull(maker.audioMakeScreenshot);
+        Assert.NotNull(EngineObject.FindObjectOfType<Brassmoor.Engine.Audio.AudioSource>()); // the shutter has a source to play through
     }
 }
 
