@@ -64,6 +64,12 @@ public sealed class ScreenshotManager : Component
         {
             if (grabbed) writing--;
             else taking--;
+            if (!this)
+            {
+                // Its scene is gone; the picture is filed all the same, and no other screen claims it.
+                Debug.Log(result.Saved ? $"screenshot saved: {result.Path}" : $"screenshot '{path}' could not be saved: {result.Error}");
+                return;
+            }
             if (result.Saved)
             {
                 if (result.Preview is { } p)
