@@ -2,7 +2,8 @@
 // pressed again and again; for each picture it prints the frame the picture was taken in (wall time and
 // the main thread's CPU time), the time until the file was on disk and its success reached the main
 // thread, and the longest frame from the press until a second after it (the flash, the shutter, the
-// status window and its picture coming up), and the longest while the file was still being written.
+// status window and its picture coming up), and the longest while the file was still being written;
+// then the status window brought up alone, to tell its share from the picture's.
 // Pictures go to a temporary folder.
 // --shots N changes the number of pictures; --window WxH the size.
 using System.Diagnostics;
@@ -94,6 +95,20 @@ using (backend)
     Console.WriteLine($"time to the file on disk: median {Median(toDisk, steady):0} ms, longest {Max(toDisk, steady):0} ms (target 1000)");
     Console.WriteLine($"longest frame after a picture: median {Median(longestAfter, steady):0.00} ms, longest {Max(longestAfter, steady):0.00} ms (target 33); " +
                       $"while it is written: median {Median(longestWhileWriting, steady):0.00} ms, longest {Max(longestWhileWriting, steady):0.00} ms");
+    // The same window brought up with no picture taken: its own share of the frames after a picture.
+    var windowAlone = new List<double>();
+    for (var i = 0; i < 6; i++)
+    {
+        status.Controller.ExportSuccessCallback(new ScreenshotResolution(), lastPath!);
+        var longest = 0.0;
+        var clock = Stopwatch.StartNew();
+        while (clock.Elapsed.TotalSeconds < 1) longest = Math.Max(longest, Frame().Wall);
+        windowAlone.Add(longest);
+        status.Controller.CloseScreenshotStatusPopup();
+        for (var f = 0; f < 60; f++) Frame();
+    }
+    windowAlone.Sort();
+    Console.WriteLine($"the status window coming up alone (no picture): longest frame median {windowAlone[windowAlone.Count / 2]:0.00} ms, longest {windowAlone[^1]:0.00} ms");
     Console.WriteLine($"first picture (cold): frame {takenWall[0]:0.00} ms, to disk {toDisk[0]:0} ms, longest after {longestAfter[0]:0.00} ms");
 
     (double Wall, double Cpu) Frame()
