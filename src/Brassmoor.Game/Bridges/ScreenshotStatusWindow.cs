@@ -42,12 +42,13 @@ public sealed class ScreenshotStatusWindow : Widget
     {
         RectTransform.Stretch();
 
-        Flash = UiFactory.Image("CaptureFlash", Transform, ProceduralTextures.RoundedRect(8, 8, 0, Color.White), Color.White.WithAlpha(0));
+        // Plain colour (no picture): a small stretched picture would fade out towards the window's edges.
+        Flash = UiFactory.Image("CaptureFlash", Transform, null, Color.White.WithAlpha(0));
         Flash.RectTransform.Stretch();
         Flash.RaycastTarget = false;
         Flash.SceneObject.SetActive(false);
 
-        Shade = UiFactory.Image("popupScreenshot", Transform, ProceduralTextures.RoundedRect(8, 8, 0, Palette.Ink), Palette.Ink.WithAlpha(Veil.Dim));
+        Shade = UiFactory.Image("popupScreenshot", Transform, null, Palette.Ink.WithAlpha(Veil.Dim));
         Shade.RectTransform.Stretch();
         Shade.RaycastTarget = true;
         // Shown, it comes to the front of the canvas, over the corner controls too.
