@@ -22,7 +22,8 @@ public class CameraTests
             $$"""{"t":4.6,"type":"shot","file":"{{GameProcess.ArtifactPath("camera-saved.png")}}"}""",
             """{"t":5.0,"type":"key","key":"P"}""",
         });
-        var run = GameProcess.RunWith(Limit, new Dictionary<string, string?> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = null },
+        var env = new Dictionary<string, string> { ["HOME"] = home, ["XDG_CONFIG_HOME"] = Path.Combine(home, ".config") };
+        var run = GameProcess.RunWith(Limit, env,
             "--data-dir", Path.Combine(data, "game"), "--dress", "0", "--quit-after", "5.6", "--script", script, "--window", "720x1280");
         Assert.True(run.ExitCode == 0, run.Output);
 

@@ -36,6 +36,7 @@ public class WindowShapeTests
         string Dump(string stage) => Path.Combine(data, stage + ".json");
         var lines = new List<string>
         {
+            Key(start - 0.4, "M"),                            // the player's mute: its icon shows in the corner
             Shot(start, name + "-rest"), DumpAt(start + 0.1, Dump("rest")),
             Click(start + 0.3, "BtnItemGroup1"),             // the eyes: the camera zooms on the face
             Shot(start + 1.5, name + "-zoom"), DumpAt(start + 1.6, Dump("zoom")),
@@ -46,10 +47,13 @@ public class WindowShapeTests
             Click(start + 4.3, "BtnUnequipNo"),
             Click(start + 4.8, "BtnLanguagePicker"),
             Shot(start + 5.4, name + "-language"), DumpAt(start + 5.5, Dump("language")),
+            Click(start + 5.8, "BtnCloseLanguage"),
+            Click(start + 6.4, "BtnRateUs"),                 // the grown-up's question comes first
+            Shot(start + 8.0, name + "-gate"), DumpAt(start + 8.1, Dump("gate")),
         };
         var script = Path.Combine(data, "shapes.jsonl");
         File.WriteAllLines(script, lines);
-        string[] args = ["--data-dir", data, "--dress", "0", "--quit-after", T(start + 5.8), "--script", script, "--window", $"{w}x{h}"];
+        string[] args = ["--data-dir", data, "--dress", "0", "--quit-after", T(start + 8.4), "--script", script, "--window", $"{w}x{h}"];
         var run = resized ? GameProcess.RunResized(Limit, 5, toW, toH, args) : GameProcess.Run(Limit, args);
         Assert.True(run.ExitCode == 0, run.Output);
         var (winW, winH) = resized ? (toW, toH) : (w, h);
@@ -72,6 +76,17 @@ public class WindowShapeTests
             }
             foreach (var (a, b) in tree.OverlappingTappables())
                 Assert.Fail($"{stage}: {a.Name} {a.Rect} and {b.Name} {b.Rect} cover each other");
+
+            // The mute icon sits over the screen: inside the window, on no face or control. (A text's
+            // box is larger than its letters, so texts are left to the screenshots.)
+            var icon = tree.Find("MuteIcon");
+            Assert.True(icon is not null, $"{stage}: no mute icon after M");
+            Assert.True(tree.Screen.Contains(icon.Rect), $"{stage}: the mute icon {icon.Rect} lies outside the window");
+            Assert.True(icon.Rect.W < winW * 0.12f + 8, $"{stage}: the mute icon {icon.Rect} is not small");
+            foreach (var c in tree.Controls.Where(c => c.Tappable))
+                Assert.False(c.Rect.Overlap(icon.Rect) > 4, $"{stage}: the mute icon {icon.Rect} covers {c.Name} {c.Rect}");
+            foreach (var f in faces)
+                Assert.False(icon.Rect.Overlap(f) > 4, $"{stage}: the mute icon covers a face at {f}");
         }
 
         // The question: on top of the whole canvas, its frame and answers inside the window, and the
@@ -88,6 +103,13 @@ public class WindowShapeTests
         Assert.True(language.Find("LanguagePanel")!.Rect.Covers(language.Screen));
         foreach (var part in new[] { "LanguageCard", "BtnCloseLanguage", "BtnLang_en" })
             Assert.True(language.Find(part, "LanguagePanel") is { } shown && language.Screen.Contains(shown.Rect), part + " is missing or cut off");
+
+        // The grown-up's question on the popup canvas: over the whole window, every key and text inside it, none on another.
+        var gate = Tree.Read(Dump("gate"), "PopupsSceneWp", "ParentalGate(Clone)");
+        Assert.Equal((winW, winH), gate.Window);
+        var keys = Enumerable.Range(0, 10).Select(d => "GateKey" + d).Append("GateOk").Append("GateBack").Append("CloseButton").ToList();
+        Assert.Superset(keys.Append("GateQuestion").Append("Title").ToHashSet(), gate.Controls.Select(c => c.Name).ToHashSet());
+        Fits(gate, "gate");
     }
 
     public static TheoryData<string, int, int> PlainShapes => new()
@@ -150,6 +172,7 @@ public class WindowShapeTests
     }
 
     private static string T(double t) => t.ToString(CultureInfo.InvariantCulture);
+    private static string Key(double t, string key) => $$"""{"t":{{T(t)}},"type":"key","key":"{{key}}"}""";
     private static string Click(double t, string target) => $$"""{"t":{{T(t)}},"type":"click","target":"{{target}}"}""";
     private static string Shot(double t, string name) =>
         $$"""{"t":{{T(t)}},"type":"shot","file":"{{GameProcess.ArtifactPath("shape-" + name + ".png")}}"}""";

@@ -39,6 +39,10 @@ public static class GameStatics
         CoupleTemplates.Reset();
         SaveManager.countAchiveExist = 0;
         screenlook.cashed = null;
+        Bridges.LinkOpener.Reset();
+        Bridges.WebLinks.Reset();
+        Bridges.DialogRateGame.ResetStatics();
+        Bridges.ShareSheet.ResetStatic();
 
         // Components of the last game's scenes.
         GameDressUp.ResetStatics();

@@ -148,6 +148,10 @@ public sealed class GameDressUpScene : ISceneBuilder
         Widget.Create<Brassmoor.Game.Packs.ExtraDownloadsRow>("ExtraDownloads", layout.Corner.TopRow);
         var levelPanel = BuildWallet(layout, screen, root);
         layout.Corner.AddRow(Sound.AudioSwitchesWidget.Create(layout.Corner.Transform));
+        // The ways out of the game (each behind the grown-up gate).
+        var links = layout.Corner.AddRow(Brassmoor.Game.Bridges.LinksRow.Create(layout.Corner.Transform));
+        game.privacyPolicyUrl = Brassmoor.Game.Bridges.WebLinks.PrivacyPolicy;
+        links.PrivacyPressed += game.PrivacyPol;
         // The camera in the top bar before the level badge (the layout keeps the bar's parts apart).
         var camera = ScreenshotButton.Create(layout.Wallet!, root, game.SceneObject, CameraButtonSize);
         camera.Transform.SetAsFirstSibling();
@@ -198,6 +202,9 @@ public sealed class GameDressUpScene : ISceneBuilder
         ratePanel.SceneObject.SetActive(false);
         game.ratePanel = ratePanel.Rate;
         levelPanel.isRate = false;
+
+        // The store rating dialog a city's start may offer.
+        Widget.Create<Brassmoor.Game.Bridges.DialogRateGame>("DialogRateGame", root).SceneObject.SetActive(false);
 
         var store = Store.Create(root);
         layout.Wallet!.GetComponentInChildren<TextGoldCounter>()!.Clicked += store.Open;

@@ -30,6 +30,8 @@ internal static class WidgetsPage
         Letters(content);
         Grid(content);
         SwitchesSection.Build(content);
+        MuteSection.Build(content);
+        WaysOutSection.Build(content);
         CameraSection.Build(content, canvasRoot, host);
         return page;
     }
