@@ -96,6 +96,10 @@ public static class GameProcess
     public static Result RunBeside(TimeSpan timeout, string beside, IReadOnlyDictionary<string, string> env, params string[] args) =>
         Run(timeout, null, args, null, beside, env);
 
+    /// <summary>Runs the game with extra environment (a home of the test's own).</summary>
+    public static Result RunWith(TimeSpan timeout, IReadOnlyDictionary<string, string> env, params string[] args) =>
+        Run(timeout, null, args, null, null, env);
+
     private static Result Run(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args, Func<bool>? killWhen = null,
         string? beside = null, IReadOnlyDictionary<string, string>? env = null)
     {

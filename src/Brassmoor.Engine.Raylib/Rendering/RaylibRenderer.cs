@@ -17,12 +17,13 @@ public readonly record struct RenderStats(int Commands, int ScissorChanges, int 
 /// premultiplied on upload and colours as they are emitted, so straight-alpha pictures keep clean
 /// edges under bilinear filtering and the window's alpha stays opaque.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe class RaylibRenderer : IRenderer, IFrameGrabber, IDisposable
 {
     private readonly FontCache fonts = new();
     private readonly HashSet<Texture> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<RenderTexture> targets = new(ReferenceEqualityComparer.Instance);
     private byte[] scratch = [];
+    private readonly List<Action<FramePixels?>> grabs = new();
     private uint whiteTexture;
     private int frameWidth, frameHeight;
 
@@ -60,11 +61,35 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         RL.BeginDrawing();
         DrawFrame(list, clear);
+        if (grabs.Count > 0) HandOverFrame();
         var presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var presentCpu = ThreadCpuClock.Now();
         RL.EndDrawing();
         LastPresentCpuTime = ThreadCpuClock.Now() - presentCpu;
         LastPresentTime = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart);
+    }
+
+    /// <summary>The next frame is read from the back buffer just before it is shown: the frame as drawn, drawn once.</summary>
+    public void GrabNextFrame(Action<FramePixels?> done) => grabs.Add(done);
+
+    private void HandOverFrame()
+    {
+        FramePixels? frame = null;
+        try
+        {
+            frame = FrameReadback.Read(frameWidth, frameHeight);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Reading the frame back failed: {e.Message}");
+        }
+        var waiting = grabs.ToArray();
+        grabs.Clear();
+        foreach (var done in waiting)
+        {
+            try { done(frame); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     public void ReleaseTexture(Texture texture)

@@ -60,6 +60,9 @@ public static class GameStatics
         LoadingScreen.ResetStatic();
         OpenDoll.ResetStatic();
         backg.ResetStatic();
+        Brassmoor.Game.Bridges.ScreenPopupLocalize.ResetStatics();
+        Brassmoor.Game.Bridges.ScreenshotButton.ResetStatics();
+        Brassmoor.Engine.Platform.ScreenshotManager.ResetEvents();
 
         Action[] others;
         lock (Others) others = Others.ToArray();
