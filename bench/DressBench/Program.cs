@@ -4,11 +4,15 @@
 // each worn item took to be drawn and how many frames showed a slot empty that was filled before the press.
 // Then it taps through every group of both dolls, wearing what each shows, and prints the pixels blended
 // per frame over the window's area ("drawn area", median of every frame) and the process's peak memory.
+// A dialog that a locked item (or one from the pack not yet downloaded) opens is closed after the press,
+// as a child closes it before tapping on: its veil would take every later tap.
 //   usage: DressBench [--window WxH]
 using System.Diagnostics;
 using Brassmoor.Engine.Raylib;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Game.Core;
+using Brassmoor.Game.Economy;
+using Brassmoor.Game.Packs;
 using Brassmoor.Game.Wardrobe;
 using Debug = Brassmoor.Engine.Logging.Debug;
 
@@ -37,6 +41,8 @@ using (backend)
     var wait = Stopwatch.StartNew();
     while (GameDressUp.Live?.doll_1 is null && wait.Elapsed.TotalSeconds < 30) game.RunFrame();
     var screen = GameDressUp.Live ?? throw new InvalidOperationException("the dressing did not start");
+    var packWindow = PackDownloadWindow.Find();
+    var shopDialogs = Brassmoor.Engine.Scenes.EngineObject.FindObjectsOfType<ShopDialogs>(includeInactive: true);
     for (var i = 0; i < 30; i++) game.RunFrame();
 
     var frame = new Stopwatch();
@@ -65,6 +71,7 @@ using (backend)
                 game.RunFrame();
                 swaps.AfterFrame();
                 pressFrames.Add(frame.Elapsed.TotalMilliseconds);
+                CloseDialogs();
                 continue; // locked, or a press that took it off
             }
             worn++;
@@ -73,6 +80,7 @@ using (backend)
             game.RunFrame();
             swaps.AfterFrame();
             pressFrames.Add(frame.Elapsed.TotalMilliseconds);
+            CloseDialogs();
             if (shownNow) sameFrame++;
             else if (Drawn(copy)) nextFrame++;
             else later++;
@@ -92,10 +100,21 @@ using (backend)
                 if (!screen.btnItems[i].ActiveSelf) continue;
                 screen.OnItemBtnPressed(screen.btnItems[i]);
                 Frames(2);
+                CloseDialogs();
             }
         }
     }
     Frames(60);
+
+    // A locked item or one from the pack not yet here opens a dialog over a veil, which takes every
+    // later tap: a child closes it before tapping on, so the bench does too.
+    void CloseDialogs()
+    {
+        if (packWindow is { IsOpen: true }) packWindow.BtnClose.OnClick.Invoke();
+        foreach (var shop in shopDialogs)
+            foreach (var dialog in shop.All)
+                if (dialog.Window.IsShown) dialog.No?.Button.OnClick.Invoke();
+    }
 
     void Timed(List<double> into)
     {
