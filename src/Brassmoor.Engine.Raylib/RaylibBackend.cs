@@ -95,6 +95,7 @@ public sealed class RaylibBackend : IBackend
             error = problem;
             return false;
         }
+        NativeHeap.Configure();
         try
         {
             backend = new RaylibBackend(options);

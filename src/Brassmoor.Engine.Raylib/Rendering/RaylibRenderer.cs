@@ -65,6 +65,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         RL.EndDrawing();
         LastPresentCpuTime = ThreadCpuClock.Now() - presentCpu;
         LastPresentTime = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart);
+        NativeHeap.AfterFrame();
     }
 
     public void ReleaseTexture(Texture texture)

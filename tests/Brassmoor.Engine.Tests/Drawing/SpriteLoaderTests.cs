@@ -218,6 +218,20 @@ public sealed class SpriteLoaderTests : IDisposable
     }
 
     [Fact]
+    public async Task A_content_picture_is_drawn_once_when_first_read_and_the_same_as_drawn_at_once()
+    {
+        var before = SpriteLoader.Rasterizations;
+        var sprite = ContentFiles.LoadSprite("Resources/ItemSprites/pk/dress/red.svg", 80)!;
+        Assert.Equal((80, 40), (sprite.Texture.Width, sprite.Texture.Height));
+
+        // Read from several threads at once (an upload and a worker can meet): made once, the same for all.
+        var reads = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => sprite.Texture.Pixels)));
+        Assert.All(reads, r => Assert.Same(reads[0], r));
+        Assert.Equal(SvgRasterizer.Rasterize(Svg, 80, 40), reads[0]);
+        Assert.Equal(before, SpriteLoader.Rasterizations); // a content picture, not the loader's
+    }
+
+    [Fact]
     public void Unloading_unused_assets_frees_what_nothing_shows_and_destroying_a_texture_releases_it()
     {
         var shown = SpriteLoader.Load("ItemSprites/pk/dress/red", 64)!;
