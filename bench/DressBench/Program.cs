@@ -6,7 +6,10 @@
 // per frame over the window's area ("drawn area", median of every frame) and the process's peak memory.
 // A dialog that a locked item (or one from the pack not yet downloaded) opens is closed after the press,
 // as a child closes it before tapping on: its veil would take every later tap.
-//   usage: DressBench [--window WxH]
+// With --idle it instead shows the dressing screen paced as the game paces it (vsync on, at most the
+// display's rate and at least 60) and untouched for ten seconds, and prints the frames shown a second
+// and each frame's own work (its time less the wait for the display).
+//   usage: DressBench [--window WxH] [--idle]
 using System.Diagnostics;
 using Brassmoor.Engine.Raylib;
 using Brassmoor.Engine.Rendering;
@@ -23,7 +26,8 @@ var data = Path.Combine(Path.GetTempPath(), "brassmoor-bench-" + Guid.NewGuid().
 Debug.ConsoleEnabled = false;
 
 var size = WindowOption(args);
-if (!RaylibBackend.TryCreate(new RaylibWindowOptions { Width = size?.W, Height = size?.H, VSync = false }, out var backend, out var error))
+var idle = args.Contains("--idle");
+if (!RaylibBackend.TryCreate(new RaylibWindowOptions { Width = size?.W, Height = size?.H, VSync = idle }, out var backend, out var error))
 {
     Console.Error.WriteLine(error);
     return 3;
@@ -41,6 +45,7 @@ using (backend)
     var wait = Stopwatch.StartNew();
     while (GameDressUp.Live?.doll_1 is null && wait.Elapsed.TotalSeconds < 30) game.RunFrame();
     var screen = GameDressUp.Live ?? throw new InvalidOperationException("the dressing did not start");
+    if (idle) return Idle(game, backend);
     var packWindow = PackDownloadWindow.Find();
     var shopDialogs = Brassmoor.Engine.Scenes.EngineObject.FindObjectsOfType<ShopDialogs>(includeInactive: true);
     for (var i = 0; i < 30; i++) game.RunFrame();
@@ -157,6 +162,26 @@ var areas = drawnAreas.OrderBy(a => a).ToArray();
 Console.WriteLine(FormattableString.Invariant($"drawn area: {(areas.Length == 0 ? 0 : areas[areas.Length / 2]):0.00}"));
 Console.WriteLine($"peak memory: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
 return 0;
+
+static int Idle(GameApp game, RaylibBackend backend)
+{
+    // The pictures come in and the camera settles first.
+    var settle = Stopwatch.StartNew();
+    while (settle.Elapsed.TotalSeconds < 3) game.RunFrame();
+    var work = new List<double>();
+    var frame = new Stopwatch();
+    var clock = Stopwatch.StartNew();
+    while (clock.Elapsed.TotalSeconds < 10 && !backend.ShouldClose)
+    {
+        frame.Restart();
+        game.RunFrame();
+        work.Add((frame.Elapsed - backend.RaylibRenderer.LastPresentTime).TotalMilliseconds);
+    }
+    var seconds = clock.Elapsed.TotalSeconds;
+    Console.WriteLine($"idle frame work: {Stats(work)}");
+    Console.WriteLine(FormattableString.Invariant($"idle frame rate: {work.Count / seconds:0.0} frames a second"));
+    return 0;
+}
 
 static (int W, int H)? WindowOption(string[] args)
 {
