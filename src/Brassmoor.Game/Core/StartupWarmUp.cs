@@ -1,0 +1,24 @@
+using System.Text.Json;
+using Brassmoor.Engine.Assets;
+
+namespace Brassmoor.Game.Core;
+
+/// <summary>
+/// The records the first frame's screen reads (the pack record, the sound list, the text table, the
+/// sound switches), read once on a worker while the window opens and then forgotten: their readers are
+/// compiled by the time the main thread reads the same records. Nothing is kept or changed.
+/// </summary>
+public static class StartupWarmUp
+{
+    public static void Records()
+    {
+        if (Text("Packs/newItems") is { } pack) JsonSerializer.Deserialize(pack, Packs.PackRecordJson.Default.Record);
+        if (Text(Sound.SoundConfigManager.ResourcePath) is { } sounds) Sound.SoundConfigManager.Parse(sounds);
+        if (Text("Localization/en") is { } table) JsonSerializer.Deserialize<Dictionary<string, string>>(table);
+        var switches = JsonSerializer.Serialize(new Dictionary<string, bool> { ["Sfx"] = true });
+        JsonSerializer.Deserialize<Dictionary<string, bool>>(switches);
+    }
+
+    private static string? Text(string resource) =>
+        Resources.FindFile(resource, [".json", ".txt"]) is { } file ? File.ReadAllText(file) : null;
+}
