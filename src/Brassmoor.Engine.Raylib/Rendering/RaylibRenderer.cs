@@ -38,6 +38,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     internal RaylibRenderer() { }
 
+    /// <summary>Holds each frame to the frame rate after it is shown; none without vsync.</summary>
+    internal FramePacer? Pacer { get; set; }
+
     public RenderStats LastFrameStats { get; private set; }
 
     /// <summary>How long the last frame spent showing itself (the buffer swap and any wait for it), not drawing.</summary>
@@ -63,6 +66,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         var presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var presentCpu = ThreadCpuClock.Now();
         RL.EndDrawing();
+        Pacer?.Wait();
         LastPresentCpuTime = ThreadCpuClock.Now() - presentCpu;
         LastPresentTime = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart);
         NativeHeap.AfterFrame();
