@@ -52,8 +52,6 @@ if (heldElsewhere)
 }
 using var extraLog = OpenExtraLog(options.Log);
 
-// The methods the last start compiled before its first frame are compiled ahead on another core.
-StartupProfile.Begin(AppContext.BaseDirectory);
 // Native libraries load and first calls compile on a worker while the window opens.
 _ = Brassmoor.Engine.Hosting.WarmUp.Start(AppConfigProvider.WarmUp, StartupWarmUp.Records);
 
@@ -111,15 +109,6 @@ using (backend)
             Application.Quit();
         };
     }
-
-    // What this start compiled up to its first frame is what the next start compiles ahead.
-    var profiled = false;
-    game.Loop.FrameEnded += () =>
-    {
-        if (profiled) return;
-        profiled = true;
-        StartupProfile.End();
-    };
 
     game.Loop.Run(() => options.QuitAfter is not { } s || Time.UnscaledTime < s);
     if (options.Screenshot is not null) host.WriteShot(options.Screenshot);
