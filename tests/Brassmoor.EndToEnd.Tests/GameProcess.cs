@@ -40,7 +40,30 @@ public static class GameProcess
     {
         var d = Path.Combine(Path.GetTempPath(), "brassmoor-e2e-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(d);
+        lock (DataDirs)
+        {
+            if (DataDirs.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteDataDirs();
+            DataDirs.Add(d);
+        }
         return d;
+    }
+
+    // Each window run leaves a data folder with its raster cache (over 100 MB); a whole run of the
+    // suite would fill a small disk, so they go when the test process ends.
+    private static readonly List<string> DataDirs = [];
+
+    private static void DeleteDataDirs()
+    {
+        lock (DataDirs)
+        {
+            foreach (var d in DataDirs)
+            {
+                try { Directory.Delete(d, true); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+            DataDirs.Clear();
+        }
     }
 
     /// <summary>Keeps screenshots where CI can pick them up.</summary>

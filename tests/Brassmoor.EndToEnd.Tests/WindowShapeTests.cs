@@ -36,6 +36,7 @@ public class WindowShapeTests
         string Dump(string stage) => Path.Combine(data, stage + ".json");
         var lines = new List<string>
         {
+            Key(start - 0.4, "M"),                            // the player's mute: its icon shows in the corner
             Shot(start, name + "-rest"), DumpAt(start + 0.1, Dump("rest")),
             Click(start + 0.3, "BtnItemGroup1"),             // the eyes: the camera zooms on the face
             Shot(start + 1.5, name + "-zoom"), DumpAt(start + 1.6, Dump("zoom")),
@@ -72,6 +73,17 @@ public class WindowShapeTests
             }
             foreach (var (a, b) in tree.OverlappingTappables())
                 Assert.Fail($"{stage}: {a.Name} {a.Rect} and {b.Name} {b.Rect} cover each other");
+
+            // The mute icon sits over the screen: inside the window, on no face or control. (A text's
+            // box is larger than its letters, so texts are left to the screenshots.)
+            var icon = tree.Find("MuteIcon");
+            Assert.True(icon is not null, $"{stage}: no mute icon after M");
+            Assert.True(tree.Screen.Contains(icon.Rect), $"{stage}: the mute icon {icon.Rect} lies outside the window");
+            Assert.True(icon.Rect.W < winW * 0.12f + 8, $"{stage}: the mute icon {icon.Rect} is not small");
+            foreach (var c in tree.Controls.Where(c => c.Tappable))
+                Assert.False(c.Rect.Overlap(icon.Rect) > 4, $"{stage}: the mute icon {icon.Rect} covers {c.Name} {c.Rect}");
+            foreach (var f in faces)
+                Assert.False(icon.Rect.Overlap(f) > 4, $"{stage}: the mute icon covers a face at {f}");
         }
 
         // The question: on top of the whole canvas, its frame and answers inside the window, and the
@@ -150,6 +162,7 @@ public class WindowShapeTests
     }
 
     private static string T(double t) => t.ToString(CultureInfo.InvariantCulture);
+    private static string Key(double t, string key) => $$"""{"t":{{T(t)}},"type":"key","key":"{{key}}"}""";
     private static string Click(double t, string target) => $$"""{"t":{{T(t)}},"type":"click","target":"{{target}}"}""";
     private static string Shot(double t, string name) =>
         $$"""{"t":{{T(t)}},"type":"shot","file":"{{GameProcess.ArtifactPath("shape-" + name + ".png")}}"}""";

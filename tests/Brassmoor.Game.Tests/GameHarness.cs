@@ -29,7 +29,30 @@ public sealed class GameHarness : IDisposable
     {
         var dir = Path.Combine(Path.GetTempPath(), "brassmoor-test-" + Guid.NewGuid().ToString("N")[..10]);
         Directory.CreateDirectory(dir);
+        lock (DataDirs)
+        {
+            if (DataDirs.Count == 0) AppDomain.CurrentDomain.ProcessExit += (_, _) => DeleteLeftDataDirs();
+            DataDirs.Add(dir);
+        }
         return new GameHarness(dir, scene, seed, dress, contentRoot);
+    }
+
+    // A test that restarts the game on the same folder, or fails before disposing, leaves its folder
+    // (and its raster cache) behind: whatever is left goes when the test process ends.
+    private static readonly List<string> DataDirs = [];
+
+    private static void DeleteLeftDataDirs()
+    {
+        lock (DataDirs)
+        {
+            foreach (var d in DataDirs)
+            {
+                try { if (Directory.Exists(d)) Directory.Delete(d, true); }
+                catch (IOException) { }
+                catch (UnauthorizedAccessException) { }
+            }
+            DataDirs.Clear();
+        }
     }
 
     /// <summary>The game on a data folder of the test's choosing, which may be one that cannot be used.</summary>

@@ -20,6 +20,7 @@ public static class EngineRuntime
         Input.Input.Reset();
         Input.Physics2D.Reset();
         Application.Reset();
+        HostPage.Reset();
         Time.Reset(clock);
         Assets.Resources.Reset();
         Audio.AudioMixer.Reset();

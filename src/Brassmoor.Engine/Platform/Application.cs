@@ -287,14 +287,3 @@ internal sealed class FolderLock(FileStream stream) : IDisposable
         catch (IOException) { /* the lock goes with the handle all the same */ }
     }
 }
-
-/// <summary>The page that hosts a web build. On the desktop there is none, so a call only logs.</summary>
-public static class HostPage
-{
-    public static bool IsPresent => false;
-
-    public static void Call(string functionName)
-    {
-        Debug.LogDebug($"host page: no page to call {functionName}");
-    }
-}

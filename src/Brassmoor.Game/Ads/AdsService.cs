@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassmoor.Engine.Audio;
 using Brassmoor.Engine.DI;
 using Brassmoor.Engine.Logging;
 using Brassmoor.Engine.Scenes;
@@ -23,6 +24,8 @@ public sealed class AdsService : Component, IAdsService
     private Container? _diContainer;
     private MobileStoreConfig _mobileStoreConfig = new() { BannerCheckDelaySeconds = 60 };
     private IAppOpenEventDispatcher? _appOpenEventDispatcher;
+    private bool _isAnyFullscreenAdsShowing;
+    private readonly object _otherFullscreenAdIsShowingNow = new();
 
     // No ad is ever shown by the stand-in, so these never fire.
     public event Action? OnBannerStateUpdated { add { } remove { } }
@@ -43,6 +46,7 @@ public sealed class AdsService : Component, IAdsService
 
     protected override void OnDestroy()
     {
+        AudioListener.Release(this);
         if (_appOpenEventDispatcher is not null) _appOpenEventDispatcher.OnOnAppOpenRequestToShow -= ShowAppOpen;
     }
 
@@ -71,7 +75,30 @@ public sealed class AdsService : Component, IAdsService
 
     public bool IsReadyForShow_RealAd(AdsType type) => IsReadyForShow(type);
 
-    public bool IsAnyFullscreenAdsShowing() => false;
+    public bool IsAnyFullscreenAdsShowing() => _isAnyFullscreenAdsShowing;
+
+    /// <summary>
+    /// A full-screen ad took the screen: the game's audio is held paused (whatever the player's or the
+    /// master switch say later) and the other full-screen kinds wait.
+    /// </summary>
+    internal void StartFullscreenState()
+    {
+        _isAnyFullscreenAdsShowing = true;
+        AudioListener.Hold(this, pauses: true);
+        Debug.Log("AudioListener.pause = TRUE;");
+        foreach (var kind in FullscreenKinds) Pause(kind, _otherFullscreenAdIsShowingNow);
+    }
+
+    internal void EndFullscreenState()
+    {
+        if (!_isAnyFullscreenAdsShowing) return;
+        _isAnyFullscreenAdsShowing = false;
+        AudioListener.Release(this);
+        Debug.Log("AudioListener.pause = FALSE;");
+        foreach (var kind in FullscreenKinds) Resume(kind, _otherFullscreenAdIsShowingNow);
+    }
+
+    private static readonly AdsType[] FullscreenKinds = { AdsType.Interstitial, AdsType.Reward, AdsType.RewardedInterstitial, AdsType.AppOpen };
 
     public bool SupportedInThisPlatform() => true;
 

@@ -11,6 +11,9 @@ public interface IExternalCmdsService
     event Action? OnAdsInterstitialErrorEvent;
     event Action<ExternalRecieveCmdId, string?>? OnExternalCmdRecieved;
 
+    /// <summary>The page was shown ("visible") or hidden.</summary>
+    event Action<string>? OnPageVisibilityChanged;
+
     void Send(ExternalSendingCmdId cmdId);
     void GetCurrentLang(Action<string> callback);
     void GetCurrentDomain(Action<string> callback);
@@ -22,4 +25,9 @@ public interface IExternalCmdsService
     void ShowBanner();
     void ShowNativeRate();
     void GetRateAvailiableState(Action<bool> callback);
+
+    // Not offered by this game: each logs and answers false.
+    void GetAutentificationState(Action<bool> callback);
+    void TryToLogin(Action<bool> callback);
+    void ShowRateNativeDialog(Action<bool> callback);
 }

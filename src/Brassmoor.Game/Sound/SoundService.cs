@@ -19,6 +19,7 @@ public sealed class SoundService : Component
     public const string PauseLocker = "Pause";
     public const string FocusLocker = "Focus";
     public const string AdsLocker = "Ads";
+    public const string MuteLocker = "Mute";
 
     public SceneObject? _soundSourceTemplate;
 
@@ -82,6 +83,7 @@ public sealed class SoundService : Component
         Application.PauseChanged -= OnPauseChanged;
         Application.FocusChanged -= OnFocusChanged;
         if (_listensToPage && _externalCmdsService is { } page) page.OnExternalCmdRecieved -= OnExternalCmd;
+        AudioListener.Release(this);
     }
 
     public void Play(string id, SoundType soundType, string? soundTag, bool isLoop, Action? callback)
@@ -119,9 +121,10 @@ public sealed class SoundService : Component
 
     public void StopAll() => StopEach(_activeSoundSources);
 
-    public void Mute() => AudioListener.Volume = 0;
+    /// <summary>Silences the mix until <see cref="Unmute"/>, as one more owner of the master.</summary>
+    public void Mute() => SetLocker(MuteLocker, true);
 
-    public void Unmute() => AudioListener.Volume = 1;
+    public void Unmute() => SetLocker(MuteLocker, false);
 
     /// <summary>The sources now playing, in play order (for checks and tools).</summary>
     public IReadOnlyList<SoundSource> ActiveSources => _activeSoundSources;
@@ -201,5 +204,7 @@ public sealed class SoundService : Component
 
     private void Unlock(SoundType type, object owner) => _soundLockers[type].Remove(owner);
 
-    private void RebuildMaster() => AudioListener.Volume = _soundLockers[SoundType.Common].Count > 0 ? 0 : 1;
+    // The listener is held, not written: releasing the master here never switches sound on while the
+    // mute service or a full-screen ad still holds it.
+    private void RebuildMaster() => AudioListener.Set(this, _soundLockers[SoundType.Common].Count > 0);
 }

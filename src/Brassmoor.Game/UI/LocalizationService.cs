@@ -20,7 +20,8 @@ public sealed class LocalizationService : ILocalizationService, IInitializable, 
     private GlobalRoutinePlayer? _routineHost;
 
     // Requested code → code used when no language has the requested one; walked in this order.
-    private readonly List<KeyValuePair<string, string>> _langCodeAliases = new()
+    // The portal's ads service switches language with the same table.
+    internal static readonly IReadOnlyList<KeyValuePair<string, string>> LangCodeAliases = new KeyValuePair<string, string>[]
     {
         new("zh", "zh-CN"),
         new("fr-CA", "fr"),
@@ -32,6 +33,8 @@ public sealed class LocalizationService : ILocalizationService, IInitializable, 
         new("kk", "ru"),
         new("uk", "ru"),
     };
+
+    private readonly IReadOnlyList<KeyValuePair<string, string>> _langCodeAliases = LangCodeAliases;
 
     public event Action? OnLocalizationChanged;
 
@@ -90,10 +93,16 @@ public sealed class LocalizationService : ILocalizationService, IInitializable, 
     /// <summary>The code a hosting page's request ends up as: trimmed, aliased where no language has it, ignored codes made English.</summary>
     public string ResolveRequestedCode(string requested)
     {
-        var code = requested.Trim('"').Trim();
-        foreach (var (from, to) in _langCodeAliases)
-            if (code == from && !LanguageTables.HasLanguageCode(code)) code = to;
+        var code = ApplyAliases(_langCodeAliases, requested.Trim('"').Trim());
         if (LocalizationIgnore.List.Contains(code)) code = English;
+        return code;
+    }
+
+    /// <summary>The code after the alias table: a requested code no language has becomes its alias.</summary>
+    internal static string ApplyAliases(IReadOnlyList<KeyValuePair<string, string>> aliases, string code)
+    {
+        foreach (var (from, to) in aliases)
+            if (code == from && !LanguageTables.HasLanguageCode(code)) code = to;
         return code;
     }
 

@@ -24,6 +24,12 @@ public sealed class SoundServiceTests : IDisposable
 
     public void Dispose() => game?.Dispose();
 
+    private void Press()
+    {
+        game!.Backend.Pointer.PressKey(Brassmoor.Engine.Input.KeyCode.Space);
+        game.Frames(1);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -47,6 +53,7 @@ public sealed class SoundServiceTests : IDisposable
 
         if (masterReleasedFirst) Application.NotifyPause(false);
         else settings.SetState(SoundType.Common, true);
+        Press(); // a restored window is heard again at the player's next press
         Assert.Equal(1f, AudioListener.Volume);
         Assert.Empty(Service.MasterLockers);
     }
@@ -63,6 +70,8 @@ public sealed class SoundServiceTests : IDisposable
 
         Application.NotifyPause(false);
         game.Seconds(0.5);
+        Assert.Equal(0f, AudioListener.Volume);
+        Press();
         Assert.Equal(1f, AudioListener.Volume);
         Assert.Equal(track, Music()!.Id);
     }

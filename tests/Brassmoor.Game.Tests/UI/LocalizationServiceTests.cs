@@ -107,12 +107,12 @@ public sealed class LocalizationServiceTests : IDisposable
         var told = 0;
         service.OnLocalizationChanged += () => told++;
 
-        page.Receive(ExternalRecieveCmdId.SetCurrentLanguage, "\"be\"");
+        page.Receive("SetCurrentLanguage", "\"be\"");
         Assert.Equal(("ru", "Привет", 1), (service.CurrentLangCode, service.GetText("hello"), told));
         Assert.Equal("ru", PlayerPrefs.GetString(LanguageTables.ChosenCodeKey));
 
-        page.Receive(ExternalRecieveCmdId.SetCurrentLanguage, "zh");
-        page.Receive(ExternalRecieveCmdId.SetDomain, "uk");
+        page.Receive("SetCurrentLanguage", "zh");
+        page.Receive("SetDomain", "uk");
         Assert.Equal(("ru", 2), (service.CurrentLangCode, told));
         Assert.Equal("Only English", service.GetText("only_en"));
         Assert.Equal("no_such_key", service.GetText("no_such_key"));

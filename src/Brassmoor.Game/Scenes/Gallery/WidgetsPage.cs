@@ -30,6 +30,7 @@ internal static class WidgetsPage
         Letters(content);
         Grid(content);
         SwitchesSection.Build(content);
+        MuteSection.Build(content);
         return page;
     }
 
