@@ -2,8 +2,9 @@
 // in a row through the item buttons (a new group every ten items, half a second after choosing it) and prints the frame times of the
 // frames with a press, and how many presses showed the worn item in the same frame; then how many frames
 // each worn item took to be drawn and how many frames showed a slot empty that was filled before the press.
-// Then it taps through every group of both dolls, wearing what each shows, and prints the pixels blended
-// per frame over the window's area ("drawn area", median of every frame) and the process's peak memory.
+// Then it taps through every group of both dolls, wearing what each shows (locked items left alone), and
+// prints the pixels blended per frame over the window's area ("drawn area", median of every frame) and
+// the process's peak memory.
 // A dialog that a locked item (or one from the pack not yet downloaded) opens is closed after the press,
 // as a child closes it before tapping on: its veil would take every later tap.
 // With --idle it instead shows the dressing screen paced as the game paces it (vsync on, at most the
@@ -102,7 +103,8 @@ using (backend)
             Frames(10);
             for (var i = 0; i < screen.itemsInSelectedGroup.Length; i++)
             {
-                if (!screen.btnItems[i].ActiveSelf) continue;
+                // Only what can be worn: a locked item is not, and the dialog its press opens is not the dress-up frame.
+                if (!screen.btnItems[i].ActiveSelf || screen.btnItems[i].GetComponent<BtnItem>()?.IsLocked == true) continue;
                 screen.OnItemBtnPressed(screen.btnItems[i]);
                 Frames(2);
                 CloseDialogs();
