@@ -2,7 +2,8 @@
 // 20 coins in flight, a stream of ten coins and three gold displays counting. Prints main-thread time
 // per frame (without the buffer swap; median and 99th percentile) and bytes allocated per frame, over
 // the frames in which the coins exist.
-//   usage: RatingBench [--rounds N]
+//   usage: RatingBench [--rounds N] [--alloc-types]
+// --alloc-types also names the types the runtime's allocation samples (one per ~100 KB) fell on.
 using System.Diagnostics;
 using System.Globalization;
 using Brassmoor.Engine.Raylib;
@@ -13,7 +14,9 @@ using Brassmoor.Game.Progress;
 using Brassmoor.Game.Wardrobe;
 using Debug = Brassmoor.Engine.Logging.Debug;
 
-var rounds = args.Length == 2 && args[0] == "--rounds" && int.TryParse(args[1], CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 5;
+var roundsAt = Array.IndexOf(args, "--rounds");
+var rounds = roundsAt >= 0 && roundsAt + 1 < args.Length && int.TryParse(args[roundsAt + 1], CultureInfo.InvariantCulture, out var r) && r > 0 ? r : 5;
+using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
 var data = Path.Combine(Path.GetTempPath(), "brassmoor-rating-bench-" + Guid.NewGuid().ToString("N")[..8]);
 Debug.ConsoleEnabled = false;
 
@@ -39,6 +42,23 @@ using (backend)
     var stream = Widget.Create<CoinsStream>("BenchStream", root);
     var topGold = Brassmoor.Engine.Scenes.SceneObject.Find("GoldCounter")!.GetComponent<TextGoldCounter>()!;
     var renderer = backend!.RaylibRenderer;
+    // With --alloc-types: bytes made between the loop's phases, summed over the coin frames.
+    var phaseBytes = new long[4];
+    long mark = 0;
+    var measuring = false;
+    void Phase(int i)
+    {
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        if (measuring) phaseBytes[i] += now - mark;
+        mark = now;
+    }
+    if (sampler is not null)
+    {
+        game.Loop.Ticks += () => Phase(0);
+        game.Loop.Animate += () => Phase(1);
+        game.Loop.Layout += () => Phase(2);
+        game.Loop.FrameEnded += () => Phase(3);
+    }
     // The same screen with nothing moving, for comparison.
     var idleMs = new List<double>();
     var idleBytes = new List<long>();
@@ -50,6 +70,7 @@ using (backend)
         idleMs.Add((Stopwatch.GetElapsedTime(start) - renderer.LastPresentTime).TotalMilliseconds);
         idleBytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
     }
+    sampler?.Print("idle");
     var idleSorted = idleMs.OrderBy(x => x).ToArray();
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"idle dress-up screen, {idleMs.Count} frames: median {idleSorted[idleSorted.Length / 2]:0.000} ms, p99 {idleSorted[(int)(0.99 * idleSorted.Length)]:0.000} ms, {(double)idleBytes.Sum() / idleBytes.Count:0.#} B allocated per frame"));
@@ -72,7 +93,10 @@ using (backend)
         {
             var before = GC.GetAllocatedBytesForCurrentThread();
             var start = Stopwatch.GetTimestamp();
+            mark = before;
+            measuring = true;
             game.RunFrame();
+            measuring = false;
             ms.Add((Stopwatch.GetElapsedTime(start) - renderer.LastPresentTime).TotalMilliseconds);
             bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
         }
@@ -80,6 +104,11 @@ using (backend)
         for (var i = 0; i < 30; i++) game.RunFrame();
     }
     _ = third;
+    sampler?.Print("coins in flight");
+    if (sampler is not null)
+        Console.WriteLine($"bytes by phase: updates {phaseBytes[0]}, routines+animators {phaseBytes[1]}, late+layout {phaseBytes[2]}, draw+audio+end {phaseBytes[3]}");
+    if (sampler is not null)
+        Console.WriteLine("frame allocations by size: " + string.Join(", ", bytes.Where(b => b > 0).GroupBy(b => b).OrderByDescending(g => g.Count()).Take(12).Select(g => $"{g.Key} B x{g.Count()}")));
 }
 try { Directory.Delete(data, true); }
 catch (IOException) { }
@@ -91,3 +120,32 @@ Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
     $"allocated per frame: median {(bytes.Count > 0 ? bytes.OrderBy(b => b).ElementAt(bytes.Count / 2) : 0)} B, {(double)bytes.Sum() / Math.Max(1, bytes.Count):0.#} B on average, {(bytes.Count > 0 ? bytes.Max() : 0)} B at most, {bytes.Count(b => b > 0)} of {bytes.Count} frames allocated"));
 return 0;
+
+/// <summary>Counts the runtime's allocation samples by type, so a stray allocation can be found.</summary>
+internal sealed class AllocationSampler : System.Diagnostics.Tracing.EventListener
+{
+    private readonly Dictionary<string, int> counts = new();
+
+    protected override void OnEventSourceCreated(System.Diagnostics.Tracing.EventSource source)
+    {
+        if (source.Name == "Microsoft-Windows-DotNETRuntime")
+            EnableEvents(source, System.Diagnostics.Tracing.EventLevel.Verbose, (System.Diagnostics.Tracing.EventKeywords)0x1);
+    }
+
+    protected override void OnEventWritten(System.Diagnostics.Tracing.EventWrittenEventArgs e)
+    {
+        if (e.EventName != "GCAllocationTick_V4" && e.EventName?.StartsWith("GCAllocationTick", StringComparison.Ordinal) != true) return;
+        var i = e.PayloadNames?.IndexOf("TypeName") ?? -1;
+        var name = i >= 0 ? e.Payload?[i] as string ?? "?" : "?";
+        lock (counts) counts[name] = counts.GetValueOrDefault(name) + 1;
+    }
+
+    public void Print(string phase)
+    {
+        lock (counts)
+        {
+            Console.WriteLine($"allocation samples ({phase}): " + string.Join(", ", counts.OrderByDescending(c => c.Value).Take(12).Select(c => $"{c.Key} {c.Value}")));
+            counts.Clear();
+        }
+    }
+}

@@ -84,6 +84,8 @@ public sealed class RaylibBackend : IBackend
     public IRenderer Renderer => renderer;
     public RaylibRenderer RaylibRenderer => renderer;
     public IInputSource Input => input;
+
+    public Brassmoor.Engine.UI.IClipboard SystemClipboard { get; } = new RaylibClipboard();
     public bool ShouldClose => disposed || RL.WindowShouldClose();
 
     /// <summary>Opens the window, or says why not: no display, no native library, no GL context.</summary>

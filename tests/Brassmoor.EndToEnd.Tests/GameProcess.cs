@@ -89,19 +89,32 @@ public static class GameProcess
     public static Result RunResized(TimeSpan timeout, double afterSeconds, int width, int height, params string[] args) =>
         Run(timeout, (afterSeconds, width, height), args);
 
-    private static Result Run(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args, Func<bool>? killWhen = null)
+    /// <summary>
+    /// Runs the game with extra environment and, on its display, a shell snippet started beside it
+    /// (the game's process number is in $pid), for a test that acts in the window as a person would.
+    /// </summary>
+    public static Result RunBeside(TimeSpan timeout, string beside, IReadOnlyDictionary<string, string> env, params string[] args) =>
+        Run(timeout, null, args, null, beside, env);
+
+    /// <summary>Runs the game with extra environment (a home of the test's own).</summary>
+    public static Result RunWith(TimeSpan timeout, IReadOnlyDictionary<string, string> env, params string[] args) =>
+        Run(timeout, null, args, null, null, env);
+
+    private static Result Run(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args, Func<bool>? killWhen = null,
+        string? beside = null, IReadOnlyDictionary<string, string>? env = null)
     {
         // A virtual display that could not be opened is the machine's trouble, not the game's (which
         // says so and exits): start it again, a couple of times.
-        var result = RunOnce(timeout, resize, args, killWhen);
+        var result = RunOnce(timeout, resize, args, killWhen, beside, env);
         for (var retry = 0; retry < 2 && !HasDisplay && result.ExitCode != 0 && result.Logged("Failed to open display"); retry++)
-            result = RunOnce(timeout, resize, args, killWhen);
+            result = RunOnce(timeout, resize, args, killWhen, beside, env);
         return result;
     }
 
     private static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
 
-    private static Result RunOnce(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args, Func<bool>? killWhen)
+    private static Result RunOnce(TimeSpan timeout, (double After, int Width, int Height)? resize, string[] args, Func<bool>? killWhen,
+        string? beside, IReadOnlyDictionary<string, string>? env)
     {
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
@@ -121,7 +134,18 @@ public static class GameProcess
             psi.ArgumentList.Add("-screen 0 2000x2000x24"); // room for the widest and the tallest window the tests open
             psi.ArgumentList.Add("dotnet");
         }
-        if (resize is { } r)
+        if (env is not null)
+            foreach (var (k, v) in env) psi.Environment[k] = v;
+        if (beside is not null)
+        {
+            var quoted = string.Join(" ", args.Prepend(GameDll).Select(x => "'" + x.Replace("'", "'\\''") + "'"));
+            var script = $"dotnet {quoted} & pid=$!; {beside}; wait $pid";
+            if (hasDisplay) psi.FileName = "sh";
+            else psi.ArgumentList[psi.ArgumentList.Count - 1] = "sh";
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add(script);
+        }
+        else if (resize is { } r)
         {
             // A shell starts the game, waits, resizes its window and waits for it to end.
             var quoted = string.Join(" ", args.Prepend(GameDll).Select(x => "'" + x.Replace("'", "'\\''") + "'"));

@@ -47,10 +47,13 @@ public class WindowShapeTests
             Click(start + 4.3, "BtnUnequipNo"),
             Click(start + 4.8, "BtnLanguagePicker"),
             Shot(start + 5.4, name + "-language"), DumpAt(start + 5.5, Dump("language")),
+            Click(start + 5.8, "BtnCloseLanguage"),
+            Click(start + 6.4, "BtnRateUs"),                 // the grown-up's question comes first
+            Shot(start + 8.0, name + "-gate"), DumpAt(start + 8.1, Dump("gate")),
         };
         var script = Path.Combine(data, "shapes.jsonl");
         File.WriteAllLines(script, lines);
-        string[] args = ["--data-dir", data, "--dress", "0", "--quit-after", T(start + 5.8), "--script", script, "--window", $"{w}x{h}"];
+        string[] args = ["--data-dir", data, "--dress", "0", "--quit-after", T(start + 8.4), "--script", script, "--window", $"{w}x{h}"];
         var run = resized ? GameProcess.RunResized(Limit, 5, toW, toH, args) : GameProcess.Run(Limit, args);
         Assert.True(run.ExitCode == 0, run.Output);
         var (winW, winH) = resized ? (toW, toH) : (w, h);
@@ -100,6 +103,13 @@ public class WindowShapeTests
         Assert.True(language.Find("LanguagePanel")!.Rect.Covers(language.Screen));
         foreach (var part in new[] { "LanguageCard", "BtnCloseLanguage", "BtnLang_en" })
             Assert.True(language.Find(part, "LanguagePanel") is { } shown && language.Screen.Contains(shown.Rect), part + " is missing or cut off");
+
+        // The grown-up's question on the popup canvas: over the whole window, every key and text inside it, none on another.
+        var gate = Tree.Read(Dump("gate"), "PopupsSceneWp", "ParentalGate(Clone)");
+        Assert.Equal((winW, winH), gate.Window);
+        var keys = Enumerable.Range(0, 10).Select(d => "GateKey" + d).Append("GateOk").Append("GateBack").Append("CloseButton").ToList();
+        Assert.Superset(keys.Append("GateQuestion").Append("Title").ToHashSet(), gate.Controls.Select(c => c.Name).ToHashSet());
+        Fits(gate, "gate");
     }
 
     public static TheoryData<string, int, int> PlainShapes => new()

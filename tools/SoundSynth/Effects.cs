@@ -21,6 +21,17 @@ public static class Effects
             Bell(b, 0.05, 0.08, 91, 0.1, ratio: 3.5, index: 0.6, decay: 0.18);
             Bell(b, 0.11, 0.1, 96, 0.07, ratio: 3.5, index: 0.6, decay: 0.2);
         }),
+        // A camera's shutter: the blades snap open and shut (two dry clicks of filtered noise with a
+        // wooden knock under each), a breath of air between them and a small bright tick after.
+        ("camera-shutter", 0.36, b =>
+        {
+            Brush(b, 0, 0.55, 61);
+            Kick(b, 0, 0.18);
+            Whoosh(b, 0.015, 0.07, 6000, 2500, 0.25, 62);
+            Brush(b, 0.085, 0.45, 63);
+            Marimba(b, 0.085, 0.02, 96, 0.08);
+            Shaker(b, 0.14, 0.2, 64);
+        }),
         ("Achive_sound", 1.0, b =>
         {
             int[] notes = { 72, 76, 79, 84 };

@@ -9,7 +9,9 @@ var only = OptionValue(args, "--only")?.Split(',', StringSplitOptions.RemoveEmpt
 var positional = args.Where((a, i) => !a.StartsWith("--", StringComparison.Ordinal) && (i == 0 || args[i - 1] != "--only")).ToArray();
 var content = positional.Length > 0 ? positional[0] : FindContent();
 // The interface sounds the sound service plays by id ship with the game; the rest are the pack's.
-var shippedEffects = new HashSet<string> { "ui-click", "item-pop" };
+var shippedEffects = new HashSet<string> { "ui-click", "item-pop", "camera-shutter" };
+// The named interface sounds: pack sounds with a shipped copy each (the weapons' sounds stay the pack's).
+var interfaceNames = Effects.All.Select(e => e.Name).Where(n => !shippedEffects.Contains(n) && !n.StartsWith("weapon_", StringComparison.Ordinal)).ToHashSet();
 const int MusicRate = 22050;
 const int EffectRate = 32000;
 
@@ -32,6 +34,9 @@ foreach (var effect in Effects.All)
     if (only is not null && !only.Contains(effect.Name)) continue;
     var path = shippedEffects.Contains(effect.Name) ? "Resources/Sounds/UI/" + effect.Name : "Pack/Sounds/newItems/" + effect.Name;
     Write(Effects.Render(effect, EffectRate), path, loop: false);
+    // The interface sounds also ship, so a game without the pack is not silent; the pack's copy wins.
+    if (interfaceNames.Contains(effect.Name))
+        File.Copy(Path.Combine(content, path + ".ogg"), Path.Combine(content, "Resources/Sounds/Interface/" + effect.Name + ".ogg"), overwrite: true);
 }
 return 0;
 

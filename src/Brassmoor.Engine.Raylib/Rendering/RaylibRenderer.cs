@@ -17,12 +17,13 @@ public readonly record struct RenderStats(int Commands, int ScissorChanges, int 
 /// premultiplied on upload and colours as they are emitted, so straight-alpha pictures keep clean
 /// edges under bilinear filtering and the window's alpha stays opaque.
 /// </summary>
-public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
+public sealed unsafe class RaylibRenderer : IRenderer, IFrameGrabber, IDisposable
 {
     private readonly FontCache fonts = new();
     private readonly HashSet<Texture> uploaded = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<RenderTexture> targets = new(ReferenceEqualityComparer.Instance);
     private byte[] scratch = [];
+    private readonly List<Action<FramePixels?>> grabs = new();
     private uint whiteTexture;
     private int frameWidth, frameHeight;
 
@@ -63,6 +64,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         }
         RL.BeginDrawing();
         DrawFrame(list, clear);
+        if (grabs.Count > 0) HandOverFrame();
         var presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var presentCpu = ThreadCpuClock.Now();
         RL.EndDrawing();
@@ -70,6 +72,29 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
         LastPresentCpuTime = ThreadCpuClock.Now() - presentCpu;
         LastPresentTime = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart);
         NativeHeap.AfterFrame();
+    }
+
+    /// <summary>The next frame is read from the back buffer just before it is shown: the frame as drawn, drawn once.</summary>
+    public void GrabNextFrame(Action<FramePixels?> done) => grabs.Add(done);
+
+    private void HandOverFrame()
+    {
+        FramePixels? frame = null;
+        try
+        {
+            frame = FrameReadback.Read(frameWidth, frameHeight);
+        }
+        catch (Exception e)
+        {
+            Debug.LogError($"Reading the frame back failed: {e.Message}");
+        }
+        var waiting = grabs.ToArray();
+        grabs.Clear();
+        foreach (var done in waiting)
+        {
+            try { done(frame); }
+            catch (Exception e) { Debug.LogException(e); }
+        }
     }
 
     public void ReleaseTexture(Texture texture)
@@ -387,8 +412,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IDisposable
 
     private void DrawText(in DrawCommand c)
     {
-        var text = c.Text;
-        if (string.IsNullOrEmpty(text) || c.FontSize < 1f || c.Color.A <= 0) return;
+        var text = c.Line.Span;
+        if (text.IsEmpty || c.FontSize < 1f || c.Color.A <= 0) return;
         var font = fonts.For(c.Style, c.FontSize);
         var advances = fonts.Advances(font, c.FontSize);
         var scale = c.FontSize * fonts.LineHeightInEms(c.Style) / font.BakeHeight;

@@ -71,8 +71,10 @@ public sealed class HeadlessInput : IInputSource
 }
 
 /// <summary>Keeps a copy of the last frame's draw commands, so tests can see what was drawn.</summary>
-public sealed class RecordingRenderer : IRenderer
+public sealed class RecordingRenderer : IRenderer, IFrameGrabber
 {
+    private readonly List<Action<FramePixels?>> grabs = new();
+
     public List<DrawCommand> LastFrame { get; } = new();
     public int FramesRendered { get; private set; }
     public Color LastClear { get; private set; }
@@ -83,7 +85,21 @@ public sealed class RecordingRenderer : IRenderer
         for (var i = 0; i < list.Count; i++) LastFrame.Add(list[i]);
         LastClear = clear;
         FramesRendered++;
+        if (grabs.Count == 0) return;
+        // Headless, the frame is drawn in memory only when someone wants its pixels.
+        var w = Platform.Screen.Width;
+        var h = Platform.Screen.Height;
+        var frame = new FramePixels(SoftwareRasterizer.Rasterize(LastFrame, clear, w, h), w, h, BottomUp: false);
+        var waiting = grabs.ToArray();
+        grabs.Clear();
+        foreach (var done in waiting)
+        {
+            try { done(frame); }
+            catch (Exception e) { Logging.Debug.LogException(e); }
+        }
     }
+
+    public void GrabNextFrame(Action<FramePixels?> done) => grabs.Add(done);
 
     public void ReleaseTexture(Texture texture) => texture.Native = null;
 

@@ -28,6 +28,7 @@ public sealed class EngineLoop
     {
         this.backend = backend;
         Graphics.Renderer = backend.Renderer;
+        if (backend.SystemClipboard is { } clipboard) UI.Clipboard.Current = clipboard;
     }
 
     public IBackend Backend => backend;

@@ -14,6 +14,9 @@ public interface IBackend : IDisposable
     /// <summary>The window was asked to close.</summary>
     bool ShouldClose { get; }
 
+    /// <summary>The system's clipboard, when the backend has one (the window's); else copied text stays in memory.</summary>
+    UI.IClipboard? SystemClipboard => null;
+
     /// <summary>Reads window events (size, focus, minimise) before the frame's input.</summary>
     void PumpEvents();
 }

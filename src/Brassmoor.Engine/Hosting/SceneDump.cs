@@ -5,7 +5,7 @@ using Brassmoor.Engine.UI;
 
 namespace Brassmoor.Engine.Hosting;
 
-/// <summary>Writes the running scene's tree (names, active flags, screen rectangles, component types) as JSON.</summary>
+/// <summary>Writes the running scene's tree (names, active flags, screen rectangles, component types, label texts) as JSON.</summary>
 public static class SceneDump
 {
     /// <summary>Finds the screen rectangle of an object: interface elements through their canvas, others by a locator.</summary>
@@ -67,6 +67,8 @@ public static class SceneDump
             // A world picture drawn this frame (a renderer may hold a sprite and still be off).
             drawn = o.ActiveInHierarchy && o.GetComponent<Rendering.SpriteRenderer>() is { Enabled: true, Sprite: not null },
             components = o.Components.Where(c => c is not Transform).Select(c => c.GetType().Name).ToArray(),
+            // What a label says, so a script's checks can read the screen.
+            text = o.GetComponent<Text>()?.Value,
             children = o.Transform.Children.Select(c => Node(c.SceneObject)).ToArray(),
         };
     }

@@ -1,8 +1,6 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Net.NetworkInformation;
 using Brassmoor.Engine.Logging;
-using Debug = Brassmoor.Engine.Logging.Debug;
 
 namespace Brassmoor.Engine.Platform;
 
@@ -88,28 +86,51 @@ public static class Application
         Scenes.Lifecycle.Broadcast(c => c.CallOnApplicationPause(paused), "OnApplicationPause");
     }
 
-    /// <summary>Opens a web address in the user's browser; only web and mail addresses are opened.</summary>
-    public static bool OpenURL(string url)
+    /// <summary>What starts the desktop's opener; tests put a recording one here.</summary>
+    public static ISystemOpener Opener { get; set; } = new ProcessOpener();
+
+    /// <summary>
+    /// Opens a web address in the person's browser. Only absolute http and https addresses with a host
+    /// are opened; anything else (a store scheme, a file, a command) is refused and logged.
+    /// </summary>
+    public static bool OpenURL(string? url)
     {
-        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || uri.Scheme is not ("http" or "https" or "mailto"))
+        if (!IsWebAddress(url, out var uri))
         {
-            Debug.LogWarning($"Not opening '{url}': only web and mail addresses are opened");
+            Debug.LogError($"Not opening '{Shorten(url)}': only http and https addresses are opened");
             return false;
         }
-        try
-        {
-            var psi = new ProcessStartInfo(OperatingSystem.IsWindows() ? "explorer" : OperatingSystem.IsMacOS() ? "open" : "xdg-open") { UseShellExecute = false };
-            psi.ArgumentList.Add(uri.AbsoluteUri);
-            using var _ = Process.Start(psi);
-            Debug.Log($"opened {uri.AbsoluteUri}");
-            return true;
-        }
-        catch (Exception e)
-        {
-            Debug.LogWarning($"Could not open {uri.AbsoluteUri}: {e.Message}");
-            return false;
-        }
+        if (!Opener.Open(uri!.AbsoluteUri)) return false;
+        Debug.Log($"opened {uri.AbsoluteUri}");
+        return true;
     }
+
+    /// <summary>Opens a folder of this computer in the file manager; only a full path of an existing folder is accepted.</summary>
+    public static bool OpenFolder(string? path)
+    {
+        if (string.IsNullOrWhiteSpace(path) || path.Any(char.IsControl) || !Path.IsPathFullyQualified(path) || !Directory.Exists(path))
+        {
+            Debug.LogError($"Not opening '{Shorten(path)}': not the full path of an existing folder");
+            return false;
+        }
+        var full = Path.GetFullPath(path);
+        if (!Opener.Open(full)) return false;
+        Debug.Log($"opened the folder {full}");
+        return true;
+    }
+
+    /// <summary>An absolute http or https address with a host, without spaces or control characters.</summary>
+    public static bool IsWebAddress(string? url, out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrWhiteSpace(url) || url.Any(c => char.IsControl(c) || char.IsWhiteSpace(c))) return false;
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var u) || u.Scheme is not ("http" or "https") || string.IsNullOrEmpty(u.Host)) return false;
+        uri = u;
+        return true;
+    }
+
+    private static string Shorten(string? text) =>
+        text is null ? "" : new string((text.Length > 200 ? text[..200] : text).Select(c => char.IsControl(c) ? '?' : c).ToArray()) + (text.Length > 200 ? "…" : "");
 
     public static void Reset()
     {
@@ -121,6 +142,7 @@ public static class Application
         Quitting = null;
         ReachabilityOverride = null;
         SystemCultureOverride = null;
+        Opener = new ProcessOpener();
     }
 
     internal static string SystemCultureName()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Brassmoor.Engine.Rendering;
 
@@ -28,8 +29,25 @@ public struct DrawCommand
     public Vector2 Uv0, Uv1, Uv2, Uv3;
     public Color Color;
 
-    /// <summary>Text: the line, its pixel size and style; P0 is the top-left of the line box.</summary>
-    public string? Text;
+    /// <summary>
+    /// Text: the line's characters, its pixel size and style; P0 is the top-left of the line box. The
+    /// characters may be a slice of a longer text or a text's own buffer, read before the next frame.
+    /// </summary>
+    public ReadOnlyMemory<char> Line;
+
+    /// <summary>The line as a string (made when it is a slice; backends read <see cref="Line"/>).</summary>
+    public string? Text
+    {
+        readonly get
+        {
+            if (Kind != DrawKind.Text) return null;
+            return MemoryMarshal.TryGetString(Line, out var whole, out var start, out var length) && start == 0 && length == whole.Length
+                ? whole
+                : Line.ToString();
+        }
+        set => Line = value.AsMemory();
+    }
+
     public float FontSize;
     public TextStyle Style;
 

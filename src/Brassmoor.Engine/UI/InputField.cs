@@ -321,7 +321,7 @@ public sealed class InputField : Selectable, ISelectHandler, IDeselectHandler, I
     }
 
     /// <summary>Where the text of a laid-out line begins: each break eats the one space or newline it fell on.</summary>
-    internal static int LineStart(IReadOnlyList<string> lines, int row)
+    internal static int LineStart(IReadOnlyList<ReadOnlyMemory<char>> lines, int row)
     {
         var start = 0;
         for (var i = 0; i < row; i++) start += lines[i].Length + 1;

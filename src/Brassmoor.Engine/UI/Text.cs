@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Brassmoor.Engine.Assets.Fonts;
 using Brassmoor.Engine.Rendering;
 
@@ -7,11 +8,21 @@ namespace Brassmoor.Engine.UI;
 public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
 /// <summary>A text in its rectangle: size in canvas units, alignment, wrapping at the rectangle's width.</summary>
+/// <remarks>
+/// Lines are slices of the text, laid out again only when the text, the width, the size or the style
+/// changes, into the same list. <see cref="SetNumber"/> and <see cref="SetChars"/> write into the text's
+/// own buffers instead of making a string, so a number counting every frame allocates nothing.
+/// </remarks>
 public sealed class Text : Graphic
 {
-    private string text = "";
-    private List<string>? lines;
-    private (string Text, float Width, float Size, TextStyle Style) linesKey;
+    private string? text = "";
+    private ReadOnlyMemory<char> content = ReadOnlyMemory<char>.Empty;
+    private int version;
+    private char[]? bufferA, bufferB;
+    /// <summary>The buffer the last drawn frame's commands point into: never written while they may be read.</summary>
+    private char[]? drawnBuffer;
+    private readonly List<ReadOnlyMemory<char>> lines = new();
+    private (int Version, float Width, float Size, TextStyle Style, bool Valid) linesKey;
 
     public float FontSize = 40f;
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
@@ -29,41 +40,104 @@ public sealed class Text : Graphic
 
     public string Value
     {
-        get => text;
-        set => text = value ?? "";
+        get => text ??= content.ToString();
+        set
+        {
+            value ??= "";
+            if (text is not null ? string.Equals(text, value, StringComparison.Ordinal) : value.AsSpan().SequenceEqual(content.Span))
+            {
+                text = value;
+                return;
+            }
+            text = value;
+            content = value.AsMemory();
+            version++;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> Chars => content.Span;
+
+    /// <summary>Shows these characters; unchanged characters change nothing, new ones make no string.</summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(content.Span)) return;
+        // Write where neither the last frame's commands nor (if it is one of ours) the shown text look,
+        // unless the shown text is in a buffer no frame has drawn yet.
+        var current = MemoryMarshal.TryGetArray(content, out var segment) ? segment.Array : null;
+        char[] target;
+        if (current is not null && current != drawnBuffer && (current == bufferA || current == bufferB) && current.Length >= chars.Length)
+        {
+            target = current;
+        }
+        else
+        {
+            ref var slot = ref bufferA is not null && bufferA == drawnBuffer ? ref bufferB : ref bufferA;
+            if (slot is null || slot.Length < chars.Length) slot = new char[Math.Max(16, chars.Length * 2)];
+            target = slot;
+        }
+        chars.CopyTo(target);
+        content = new ReadOnlyMemory<char>(target, 0, chars.Length);
+        text = null;
+        version++;
+    }
+
+    /// <summary>Shows a whole number, with an optional prefix ("+"), formatted invariantly.</summary>
+    public void SetNumber(long value, string prefix = "")
+    {
+        Span<char> chars = stackalloc char[prefix.Length + 20];
+        prefix.AsSpan().CopyTo(chars);
+        value.TryFormat(chars[prefix.Length..], out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+        SetChars(chars[..(prefix.Length + written)]);
     }
 
     /// <summary>The lines as laid out at a pixel size for a pixel width.</summary>
-    public IReadOnlyList<string> LayoutLines(float pixelSize, float pixelWidth)
+    public IReadOnlyList<ReadOnlyMemory<char>> LayoutLines(float pixelSize, float pixelWidth)
     {
-        var key = (text, Wrap ? pixelWidth : float.PositiveInfinity, pixelSize, Style);
-        if (lines is not null && linesKey == key) return lines;
+        var key = (version, Wrap ? pixelWidth : float.PositiveInfinity, pixelSize, Style, true);
+        if (linesKey == key) return lines;
         linesKey = key;
-        lines = new List<string>();
-        foreach (var paragraph in text.Split('\n'))
+        lines.Clear();
+        var all = content;
+        var from = 0;
+        while (true)
         {
-            if (!Wrap || TextMetrics.Width(paragraph, pixelSize, Style) <= pixelWidth)
-            {
-                lines.Add(paragraph);
-                continue;
-            }
-            var current = "";
-            foreach (var word in paragraph.Split(' '))
-            {
-                var candidate = current.Length == 0 ? word : current + " " + word;
-                if (current.Length > 0 && TextMetrics.Width(candidate, pixelSize, Style) > pixelWidth)
-                {
-                    lines.Add(current);
-                    current = word;
-                }
-                else
-                {
-                    current = candidate;
-                }
-            }
-            lines.Add(current);
+            var end = all.Span[from..].IndexOf('\n');
+            var paragraph = end < 0 ? all[from..] : all.Slice(from, end);
+            AddParagraph(paragraph, pixelSize, pixelWidth);
+            if (end < 0) break;
+            from += end + 1;
         }
         return lines;
+    }
+
+    private void AddParagraph(ReadOnlyMemory<char> paragraph, float pixelSize, float pixelWidth)
+    {
+        if (!Wrap || TextMetrics.Width(paragraph, pixelSize, Style) <= pixelWidth)
+        {
+            lines.Add(paragraph);
+            return;
+        }
+        // Words break at spaces; a line is the slice from its first word to the last that fits, and a
+        // break eats the one space it fell on.
+        var span = paragraph.Span;
+        var lineStart = 0;
+        var lineEnd = -1; // end of the line so far; -1 while it has no word
+        var wordStart = 0;
+        while (true)
+        {
+            var space = span[wordStart..].IndexOf(' ');
+            var wordEnd = space < 0 ? span.Length : wordStart + space;
+            if (lineEnd >= 0 && TextMetrics.Width(paragraph[lineStart..wordEnd], pixelSize, Style) > pixelWidth)
+            {
+                lines.Add(paragraph[lineStart..lineEnd]);
+                lineStart = wordStart;
+            }
+            lineEnd = wordEnd;
+            if (space < 0) break;
+            wordStart = wordEnd + 1;
+        }
+        lines.Add(paragraph[lineStart..lineEnd]);
     }
 
     /// <summary>An outline around the letters, drawn when its alpha is above zero.</summary>
@@ -97,7 +171,7 @@ public sealed class Text : Graphic
         return new TextLayout(screen, size, laid, lineHeight, y, (int)Alignment % 3, Style);
     }
 
-    private bool Fits(IReadOnlyList<string> laid, float size, Rect screen)
+    private bool Fits(IReadOnlyList<ReadOnlyMemory<char>> laid, float size, Rect screen)
     {
         if (laid.Count * TextMetrics.LineHeight(size) > screen.Height) return false;
         for (var i = 0; i < laid.Count; i++)
@@ -107,8 +181,9 @@ public sealed class Text : Graphic
 
     internal override void Populate(in DrawContext ctx)
     {
-        if (text.Length == 0 || Color.A * ctx.Alpha <= 0f) return;
+        if (content.IsEmpty || Color.A * ctx.Alpha <= 0f) return;
         var layout = Measure(ctx.Canvas);
+        drawnBuffer = MemoryMarshal.TryGetArray(content, out var segment) ? segment.Array : null;
         var scale = ctx.Canvas.ScaleFactor;
         var outline = OutlineDistance * scale;
         for (var i = 0; i < layout.Lines.Count; i++)
@@ -130,7 +205,7 @@ public sealed class Text : Graphic
         }
     }
 
-    private void Emit(in DrawContext ctx, string line, Vector2 topLeft, float size, Color color)
+    private void Emit(in DrawContext ctx, ReadOnlyMemory<char> line, Vector2 topLeft, float size, Color color)
     {
         if (ctx.HasClip)
         {
@@ -140,7 +215,7 @@ public sealed class Text : Graphic
         ctx.List.Add(new DrawCommand
         {
             Kind = DrawKind.Text,
-            Text = line,
+            Line = line,
             FontSize = size,
             Style = Style,
             P0 = topLeft,
@@ -154,7 +229,7 @@ public sealed class Text : Graphic
 }
 
 /// <summary>Lines of a text placed on the screen: each line's top-left follows from the alignment.</summary>
-internal readonly record struct TextLayout(Rect Screen, float Size, IReadOnlyList<string> Lines, float LineHeight, float Top, int Column, TextStyle Style)
+internal readonly record struct TextLayout(Rect Screen, float Size, IReadOnlyList<ReadOnlyMemory<char>> Lines, float LineHeight, float Top, int Column, TextStyle Style)
 {
     public Vector2 LineTopLeft(int i)
     {

@@ -1,11 +1,10 @@
 using Brassmoor.Engine.DI;
-using Brassmoor.Engine.Platform;
 using Brassmoor.Game.Core;
 using Brassmoor.Game.UI;
 
 namespace Brassmoor.Game.Bridges;
 
-/// <summary>Opens the maker's page of games for the build's store.</summary>
+/// <summary>Opens the maker's page of games for the build's store (through the grown-up gate).</summary>
 public sealed class MoreGamesService : IMoreGamesService, IInitializable, IDisposable
 {
     private IExternalCmdsService? _externalCmdsService;
@@ -35,13 +34,15 @@ public sealed class MoreGamesService : IMoreGamesService, IInitializable, IDispo
             case StoreId.STORE_HUAWEI:
                 return;
             case StoreId.STORE_GOOGLEPLAY:
-                Application.OpenURL(WebLinks.ANDROID_MORE_GAMES);
+                LinkOpener.Open(WebLinks.ANDROID_MORE_GAMES);
                 return;
             case StoreId.STORE_APPSTORE:
-                Application.OpenURL(WebLinks.IOS_MORE_GAMES);
+                LinkOpener.Open(WebLinks.IOS_MORE_GAMES);
                 return;
             default:
-                if (_appConfigProvider?.AppConfig.Links.TryGetValue(TargetStore.StoreId, out var link) == true) Application.OpenURL(link);
+                string? link = null;
+                _appConfigProvider?.AppConfig.Links.TryGetValue(TargetStore.StoreId, out link);
+                LinkOpener.Open(link);
                 return;
         }
     }

@@ -1,30 +1,70 @@
+using Brassmoor.Engine.Assets;
 using Brassmoor.Engine.Platform;
+using Brassmoor.Game.Core;
 
 namespace Brassmoor.Game.Bridges;
 
-/// <summary>Links to the product's store page and the maker's page of games, chosen by platform.</summary>
+/// <summary>
+/// Links to the product's store page and the maker's page of games, chosen by platform, built from the
+/// configuration's "StoreLinks". Every one opens through <see cref="LinkOpener"/>, so a grown-up is asked.
+/// </summary>
 public static class WebLinks
 {
-    public const string ANDROID_MORE_GAMES = "market://search?q=pub:Lumora+Games";
-    public const string ANDROID_MORE_GAMES_WEB = "https://play.google.com/store/apps/developer?id=Lumora+Games";
-    public const string IOS_MORE_GAMES = "https://apps.apple.com/developer/lumora-games/id1500000000";
+    private static AppConfig? config;
 
-    private const string ProductGooglePlayWeb = "https://play.google.com/store/apps/details?id=lumora.atelier";
-    private const string ProductAppStore = "https://apps.apple.com/app/id1500000001";
+    /// <summary>The application configuration the links are made from; read from its resource until the game sets it.</summary>
+    public static AppConfig Config
+    {
+        get => config ??= AppConfigProvider.Load(Resources.Load<TextAsset>(AppConfigProvider.ResourcePath)?.Text);
+        set => config = value;
+    }
+
+    internal static void Reset() => config = null;
+
+    private static StoreLinksConfig Links => Config.StoreLinks;
+
+    /// <summary>The product's identifier in the stores.</summary>
+    public static string ProductId => Config.AppId ?? "";
+
+    /// <summary>The Google Play publisher search, in the store's own scheme.</summary>
+    public static string ANDROID_MORE_GAMES => Links.GooglePlayPublisher.Length == 0 ? "" : "market://search?q=pub:" + LinkOpener.Encode(Links.GooglePlayPublisher);
+
+    /// <summary>The maker's developer page on the Google Play web site.</summary>
+    public static string ANDROID_MORE_GAMES_WEB => Join(Links.GooglePlayWeb, "/store/apps/developer?id=", Links.GooglePlayPublisher);
+
+    /// <summary>The maker's App Store developer page.</summary>
+    public static string IOS_MORE_GAMES =>
+        Links.AppStoreDeveloperName.Length == 0 || Links.AppStoreDeveloperId.Length == 0 ? ""
+            : Join(Links.AppStoreWeb, "/developer/" + Uri.EscapeDataString(Links.AppStoreDeveloperName) + "/id", Links.AppStoreDeveloperId);
+
+    /// <summary>The product's page on the Google Play web site.</summary>
+    public static string ProductGooglePlayWeb => Join(Links.GooglePlayWeb, "/store/apps/details?id=", ProductId);
+
+    /// <summary>The product's App Store page.</summary>
+    public static string ProductAppStore => Join(Links.AppStoreWeb, "/app/id", Links.AppStoreProductId);
+
+    /// <summary>The product's page in the Google Play application.</summary>
+    public static string ProductGooglePlayApp => ProductId.Length == 0 ? "" : "market://details?id=" + ProductId;
+
+    public static string PrivacyPolicy => Links.PrivacyPolicy;
 
     public static string RATE_LINK => Application.Platform == RuntimePlatform.IPhonePlayer ? ProductAppStore : ProductGooglePlayWeb;
 
-    public static void RateGame() => Application.OpenURL(Application.Platform switch
+    public static void RateGame() => LinkOpener.Open(Application.Platform switch
     {
-        RuntimePlatform.Android => "market://details?id=lumora.atelier",
+        RuntimePlatform.Android => ProductGooglePlayApp,
         RuntimePlatform.IPhonePlayer => ProductAppStore,
         _ => ProductGooglePlayWeb,
     });
 
-    public static void OpenMoreGames() => Application.OpenURL(Application.Platform switch
+    public static void OpenMoreGames() => LinkOpener.Open(Application.Platform switch
     {
         RuntimePlatform.Android => ANDROID_MORE_GAMES,
         RuntimePlatform.IPhonePlayer => IOS_MORE_GAMES,
         _ => ANDROID_MORE_GAMES_WEB,
     });
+
+    // A page of a store's web site; empty (no link) when the site or the name is not configured.
+    private static string Join(string site, string path, string value) =>
+        site.Length == 0 || value.Length == 0 ? "" : site.TrimEnd('/') + path + LinkOpener.Encode(value);
 }

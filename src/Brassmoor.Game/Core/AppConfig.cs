@@ -11,6 +11,7 @@ public sealed class AppConfig
     public Dictionary<StoreId, Dictionary<string, string>> LocalizedAppNameStores = new();
     public Dictionary<StoreId, string> Links = new();
     public Dictionary<StoreId, string> OverrideAppID = new();
+    public StoreLinksConfig StoreLinks = new();
     public float Rating;
     public int VotesCount;
 }

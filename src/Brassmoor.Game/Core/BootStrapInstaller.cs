@@ -37,7 +37,11 @@ public sealed class BootStrapInstaller : Component, IInitializable
 
     public void Initialize()
     {
-        _container?.Resolve<IAdsService>().Init(AdsType.Banner, AdsType.Interstitial, AdsType.Reward, AdsType.AppOpen);
+        if (_container is null) return;
+        // Every link out of the game is built from the configuration and asks a grown-up first.
+        WebLinks.Config = _container.Resolve<IAppConfigProvider>().AppConfig;
+        LinkOpener.Gate = new PopupParentalGate(_container.Resolve<UI.IPopupService>());
+        _container.Resolve<IAdsService>().Init(AdsType.Banner, AdsType.Interstitial, AdsType.Reward, AdsType.AppOpen);
     }
 
     private static SceneObject Required(SceneObject? template, string field) =>

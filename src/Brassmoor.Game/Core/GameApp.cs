@@ -83,6 +83,10 @@ public sealed class GameApp : IDisposable
         LoadingScreenBuilder.CreatePersistent();
         Brassmoor.Game.UI.SaveNotice.CreatePersistent();
         Brassmoor.Game.Packs.ToastMessage.CreatePersistent();
+        Brassmoor.Game.Bridges.ScreenshotsMaker.Create();
+        // The camera's share button hands its picture to the share sheet, which asks a grown-up first.
+        Brassmoor.Game.Bridges.ScreenshotButton.ShareRequested += r =>
+            Brassmoor.Game.Bridges.ShareSheet.Open(r.Title, r.Text, r.FilePath, () => r.Complete(true));
 
         Couples.TransferChoosenData.Reset();
         Brassmoor.Game.Wardrobe.GameDressUp.PendingDress = start.DressCouple;
@@ -121,6 +125,8 @@ public sealed class GameApp : IDisposable
         {
             // A couple picture still being filed is finished before the game goes.
             Progress.CashImageDoll.FinishWrites(TimeSpan.FromSeconds(5));
+            // So is a photo: closing at once after the camera still leaves the whole picture.
+            Brassmoor.Engine.Platform.ScreenCapture.FinishWrites(TimeSpan.FromSeconds(5));
             Brassmoor.Game.Wardrobe.RestoringDollState.WritePending();
             PlayerPrefs.Store.Dispose();
         }

@@ -39,6 +39,10 @@ public static class GameStatics
         CoupleTemplates.Reset();
         SaveManager.countAchiveExist = 0;
         screenlook.cashed = null;
+        Bridges.LinkOpener.Reset();
+        Bridges.WebLinks.Reset();
+        Bridges.DialogRateGame.ResetStatics();
+        Bridges.ShareSheet.ResetStatic();
 
         // Components of the last game's scenes.
         GameDressUp.ResetStatics();
@@ -56,6 +60,9 @@ public static class GameStatics
         LoadingScreen.ResetStatic();
         OpenDoll.ResetStatic();
         backg.ResetStatic();
+        Brassmoor.Game.Bridges.ScreenPopupLocalize.ResetStatics();
+        Brassmoor.Game.Bridges.ScreenshotButton.ResetStatics();
+        Brassmoor.Engine.Platform.ScreenshotManager.ResetEvents();
 
         Action[] others;
         lock (Others) others = Others.ToArray();

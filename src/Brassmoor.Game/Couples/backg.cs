@@ -6,6 +6,7 @@ using Brassmoor.Engine.Routines;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.Storage;
 using Brassmoor.Engine.Timing;
+using Brassmoor.Game.Bridges;
 using Brassmoor.Game.Core;
 using Brassmoor.Game.Wardrobe;
 
@@ -100,9 +101,17 @@ public sealed class backg : CheckedComponent
         if (GameDressUp.Live is not { } screen) yield break;
         screen.selectedBgIndex = index;
         var shown = SaveManager.IntroAlreadyShowed(cityName);
-        if (shown || noIntro || PlayerPrefs.GetInt(PrefKeys.HasEnteredComp, 0) == 1) yield break;
-        firstTime = true;
-        screen.PressIntroButton();
+        var fromComposition = PlayerPrefs.GetInt(PrefKeys.HasEnteredComp, 0) == 1;
+        if (!shown && !noIntro && !fromComposition)
+        {
+            firstTime = true;
+            screen.PressIntroButton();
+        }
+        else if (!fromComposition && SaveRateManager.GameStartsCount > 3 && !SaveRateManager.RateGameIsAlredyRated)
+        {
+            // A city seen before: the store rating may be offered (once a day).
+            DialogRateGame.Instance?.CheckDateAndShow();
+        }
     }
 
     private int wearing;

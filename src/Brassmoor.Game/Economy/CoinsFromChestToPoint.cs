@@ -32,6 +32,8 @@ public sealed class CoinsFromChestToPoint : Component
     public readonly List<coin> coins = new(Count);
     private readonly Stack<Image> spare = new(Count);
     private RectTransform? layer;
+    /// <summary>The outermost canvas's root, which the layer covers.</summary>
+    private RectTransform? root;
 
 #pragma warning disable CS8981 // the game's own lower-case name
     public sealed class coin
@@ -175,6 +177,7 @@ public sealed class CoinsFromChestToPoint : Component
         if (canvas is null) return false;
         for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
             if (t.GetComponent<Canvas>() is { } outer) canvas = outer;
+        root = (RectTransform)canvas.Transform;
         layer = UiFactory.Rect("ChestCoins", canvas.Transform);
         layer.Stretch();
         return true;
@@ -188,14 +191,16 @@ public sealed class CoinsFromChestToPoint : Component
         return image;
     }
 
-    private float Unit() => layer is { } l && l.LocalRect.Height > 0 ? l.LocalRect.Height / 10f : 100f;
+    // Measured on the root, not the layer: a layer made this frame is not laid out until the frame's
+    // layout pass, and the first flight would start from the wrong place.
+    private float Unit() => root is { } r && r.LocalRect.Height > 0 ? r.LocalRect.Height / 10f : 100f;
 
-    /// <summary>The centre of an element in the coin layer's space.</summary>
+    /// <summary>The centre of an element in the coin layer's space: the root's, about its centre.</summary>
     private Vector2 ToLayer(RectTransform rt)
     {
-        var canvas = Canvas.Of(layer!.SceneObject)!;
+        var canvas = Canvas.Of(root!.SceneObject)!;
         var screen = (Canvas.Of(rt.SceneObject) ?? canvas).ScreenRectOf(rt).Center;
-        return canvas.ScreenToLocal(layer, screen);
+        return canvas.ScreenToLocal(root, screen) - root.LocalRect.Center;
     }
 
     protected override void OnDestroy()

@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Globalization;
 using Brassmoor.Engine.Logging;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Routines;
@@ -88,7 +87,7 @@ public sealed class TextGoldCounter : Widget
         goldCounter.Register(this);
         ghostText.SceneObject.SetActive(false);
         lastCount = goldCounter.CoinsCount;
-        SetCount(Format(lastCount));
+        SetCount(lastCount);
     }
 
     /// <summary>Counts the number to <paramref name="count"/> over <paramref name="timer"/> seconds, easing out.</summary>
@@ -98,7 +97,7 @@ public sealed class TextGoldCounter : Widget
         if (cor is not null) StopRoutine(cor);
         cor = null;
         var change = (long)count - lastCount;
-        ghostText.Value = change > 0 ? "+" + change.ToString(CultureInfo.InvariantCulture) : change.ToString(CultureInfo.InvariantCulture);
+        ghostText.SetNumber(change, change > 0 ? "+" : "");
         ghostText.SceneObject.SetActive(true);
         if (!SceneObject.ActiveInHierarchy)
         {
@@ -110,6 +109,9 @@ public sealed class TextGoldCounter : Widget
 
     public void SetCount(string txt) => mytext.Value = txt;
 
+    /// <summary>Shows a number; counting writes one every frame, so no string is made for it.</summary>
+    public void SetCount(long n) => mytext.SetNumber(n);
+
     private IEnumerator Count(int count, float timer)
     {
         var from = lastCount;
@@ -119,7 +121,7 @@ public sealed class TextGoldCounter : Widget
         {
             progress += Time.DeltaTime / timer;
             var eased = Math.Clamp(1f - MathF.Pow(1f - progress, 4), 0f, 1f);
-            SetCount(Format((long)(from + eased * ((double)count - from))));
+            SetCount((long)(from + eased * ((double)count - from)));
             elapsed += Time.DeltaTime;
             yield return null;
         }
@@ -128,11 +130,9 @@ public sealed class TextGoldCounter : Widget
 
     private void Settle(int count)
     {
-        SetCount(Format(count));
+        SetCount(count);
         lastCount = count;
         ghostText.SceneObject.SetActive(false);
         cor = null;
     }
-
-    private static string Format(long n) => n.ToString(CultureInfo.InvariantCulture);
 }

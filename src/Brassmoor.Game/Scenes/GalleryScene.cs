@@ -40,7 +40,7 @@ public sealed class GalleryScene : ISceneBuilder
 
         var canvas = UiFactory.Canvas("GalleryCanvas");
         var pages = UiFactory.Rect("Pages", canvas.Transform).Stretch(0, 0, 0, HeaderHeight);
-        var widgets = WidgetsPage.Build(pages);
+        var widgets = WidgetsPage.Build(pages, canvas.Transform, cameraObject);
         yield return null;
         var chest = ChestPage.Build(pages, camera);
         yield return null;

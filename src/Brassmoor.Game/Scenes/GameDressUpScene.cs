@@ -4,6 +4,7 @@ using Brassmoor.Engine.Assets;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.UI;
+using Brassmoor.Game.Bridges;
 using Brassmoor.Game.Core;
 using Brassmoor.Game.Couples;
 using Brassmoor.Game.Economy;
@@ -36,6 +37,7 @@ public sealed class GameDressUpScene : ISceneBuilder
     public const float CityScale = 1.29f;
     public static readonly Vector2 CityGround = new(0, -4.7f);
     public const float GroupButtonSize = 136f;
+    public const float CameraButtonSize = 104f;
 
     public string Name => nameof(SceneId.GameDressUp);
 
@@ -145,7 +147,15 @@ public sealed class GameDressUpScene : ISceneBuilder
         // Beside the sound switches: the extra downloads' switch.
         Widget.Create<Brassmoor.Game.Packs.ExtraDownloadsRow>("ExtraDownloads", layout.Corner.TopRow);
         var levelPanel = BuildWallet(layout, screen, root);
-        layout.Corner.AddRow(Sound.AudioSwitchesWidget.Create(layout.Corner.Transform));
+        Sound.AudioSwitchesWidget.AddTo(layout.Corner);
+        // The ways out of the game (each behind the grown-up gate).
+        var links = layout.Corner.AddRow(Brassmoor.Game.Bridges.LinksRow.Create(layout.Corner.Transform));
+        game.privacyPolicyUrl = Brassmoor.Game.Bridges.WebLinks.PrivacyPolicy;
+        links.PrivacyPressed += game.PrivacyPol;
+        // The camera in the top bar before the level badge (the layout keeps the bar's parts apart).
+        var camera = ScreenshotButton.Create(layout.Wallet!, root, game.SceneObject, CameraButtonSize);
+        camera.Transform.SetAsFirstSibling();
+        game.screenshotPopup = camera.statusWindow!.Shade.SceneObject;
 
         // The roster stands on the stage between dressings; its windows cover everything.
         var rosterPanel = Widget.Create<RosterPanel>("PanelDollSelection", layout.Stage);
@@ -193,9 +203,14 @@ public sealed class GameDressUpScene : ISceneBuilder
         game.ratePanel = ratePanel.Rate;
         levelPanel.isRate = false;
 
+        // The store rating dialog a city's start may offer.
+        Widget.Create<Brassmoor.Game.Bridges.DialogRateGame>("DialogRateGame", root).SceneObject.SetActive(false);
+
         var store = Store.Create(root);
         layout.Wallet!.GetComponentInChildren<TextGoldCounter>()!.Clicked += store.Open;
         ShopDialogs.Create(root);
+        // The status window after the screen and the shop, so its flash and veil draw over them.
+        camera.statusWindow!.Transform.SetAsLastSibling();
 
         // The question's veil comes to the front of the whole canvas whenever it shows.
         var veil = Veil.Create("PopupUnequipQ", root);

@@ -15,7 +15,7 @@ public static class GameScenes
         SceneManager.Register(new GameDressUpScene());
         SceneManager.Register(new SimpleScene(SceneId.Composition, "ui_title_pictures", Palette.Butter, Palette.Coral,
             ("ui_btn_back_to_dressing", SceneId.GameDressUp))
-        { PackWindow = true });
+        { PackWindow = true, WithCamera = true });
         SceneManager.Register(new SimpleScene(SceneId.GiftRoom, "ui_title_gift_room", Palette.Lilac, Palette.Blush,
             ("ui_btn_back_to_dressing", SceneId.GameDressUp)));
         SceneManager.Register(new SimpleScene(SceneId.PetsTower, "ui_title_pets_tower", Palette.Mint, Palette.Sky,

@@ -40,6 +40,7 @@ public sealed class PopupsScene : ISceneBuilder
             ("Hint window", () => showcase.Open(PopupId.TutorInfoWindow)),
             ("Two at once", () => showcase.OpenTwo(PopupId.TutorInfoWindow, PopupId.ConfirmEraseAll)),
             ("Daily reward (later)", () => showcase.Open(PopupId.DailyReward)),
+            ("Ask a grown-up", () => showcase.Open(PopupId.ParentalGate)),
         };
         var y = 0.62f;
         for (var i = 0; i < buttons.Length; i++)

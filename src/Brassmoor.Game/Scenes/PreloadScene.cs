@@ -49,6 +49,7 @@ public sealed class PreloadScene : ISceneBuilder
         var preloader = new SceneObject("Preloader").AddComponent<Preloader>();
         preloader.fill = fill;
         preloader.progressProc = label;
-        Sound.ScenePlayLists.AddPlayer(SceneId.Preload);
+        // The start-up tune plays on from here until a doll is dressed (it outlives this scene).
+        Sound.PreloaderMusic.Create();
     }
 }

@@ -27,6 +27,9 @@ public sealed class SimpleScene(SceneId id, string titleKey, Color top, Color bo
     /// <summary>A scene whose actions may wait for the content pack holds the pack window.</summary>
     public bool PackWindow { get; init; }
 
+    /// <summary>The camera in the top-left corner: the screen into the pictures folder, with its share button.</summary>
+    public bool WithCamera { get; init; }
+
     public IEnumerable<object?> Build()
     {
         // Pictures are drawn on worker threads while the frames go on; the steps wait for them.
@@ -80,6 +83,13 @@ public sealed class SimpleScene(SceneId id, string titleKey, Color top, Color bo
             y -= 0.1f;
         }
         if (PackWindow) Brassmoor.Game.Packs.PackDownloadWindow.Create();
+        if (WithCamera)
+        {
+            var host = new SceneObject("Camera");
+            var camera = Bridges.ScreenshotButton.Create(root, root, host, 150);
+            camera.GetComponent<Brassmoor.Engine.UI.RectTransform>()!.Place(new(0, 1), new(36, -36), new(150, 150), new(0, 1));
+            camera.statusWindow!.Transform.SetAsLastSibling();
+        }
         if (SoundSwitches || HasLanguageButton)
             SettingsCorner.Create(root, root, SoundSwitches, HasLanguageButton).RectTransform.Place(new(1, 1), new(-36, -36), default);
         Sound.ScenePlayLists.AddPlayer(id);

@@ -45,6 +45,21 @@ public sealed class AudioSwitchesWidget : Component, IMusicEnableListener
         return widget;
     }
 
+    /// <summary>
+    /// The row as a settings corner's second row. Its music button stands for the corner's own music
+    /// switch as well (they move together), so that one goes: one music control on the corner.
+    /// </summary>
+    public static AudioSwitchesWidget AddTo(SettingsCorner corner)
+    {
+        if (corner.MusicSwitch is { } duplicate)
+        {
+            duplicate.SceneObject.Transform.SetParent(null);
+            Destroy(duplicate.SceneObject);
+            corner.MusicSwitch = null;
+        }
+        return corner.AddRow(Create(corner.Transform));
+    }
+
     public RectTransform RectTransform => (RectTransform)Transform;
 
     private static Button Sized(Button b)

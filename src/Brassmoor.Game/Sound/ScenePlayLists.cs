@@ -3,12 +3,14 @@ using Brassmoor.Game.Core;
 
 namespace Brassmoor.Game.Sound;
 
-/// <summary>The music of each scene, by sound id. The dress-up screen, where children stay longest, has two.</summary>
+/// <summary>
+/// The music of each scene, by sound id. The dress-up screen, where children stay longest, has two.
+/// The start-up screen has none here: its tune is <see cref="PreloaderMusic"/>'s, which holds these back.
+/// </summary>
 public static class ScenePlayLists
 {
     public static readonly IReadOnlyDictionary<SceneId, string[]> All = new Dictionary<SceneId, string[]>
     {
-        [SceneId.Preload] = new[] { "music-preload" },
         [SceneId.ChooseDoll] = new[] { "music-choose-doll" },
         [SceneId.GameDressUp] = new[] { "music-dress-up-1", "music-dress-up-2" },
         [SceneId.Composition] = new[] { "music-pictures" },

@@ -7,4 +7,7 @@ public static class SoundIds
 
     /// <summary>The soft pop of an item going on a doll.</summary>
     public const string ItemPop = "item-pop";
+
+    /// <summary>The camera's shutter, once a picture is taken.</summary>
+    public const string CameraShutter = "camera-shutter";
 }

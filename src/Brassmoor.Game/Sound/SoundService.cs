@@ -102,6 +102,14 @@ public sealed class SoundService : Component
         source.InitAndPlay(item, soundType, soundTag, isLoop, OnSourceCompleted, callback);
     }
 
+    /// <summary>The configured sound with that id, its clip loaded now if the worker has not yet (null: not configured).</summary>
+    public SoundItem? ItemOf(string id)
+    {
+        var item = _soundItems.FirstOrDefault(i => i.Id == id);
+        if (item is { ClipLoaded: false }) Loaded(item, AudioClipLoader.FromResources("Sounds/" + item.FilePath, out var problem), problem);
+        return item;
+    }
+
     /// <summary>The first answer for an item's clip counts: the worker's, or a load made because it was asked for sooner.</summary>
     private static void Loaded(SoundItem item, AudioClip? clip, string? problem)
     {

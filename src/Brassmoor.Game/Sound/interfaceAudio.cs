@@ -10,11 +10,19 @@ namespace Brassmoor.Game.Sound;
 
 /// <summary>
 /// Plays the interface's named sounds (chests, coins, maps). Their clips come from the "newItems" pack;
-/// until the pack is there they are silent, and each play looks again.
+/// until the pack is there each play looks again and meanwhile plays the game's own copy under
+/// "Sounds/Interface", so a child without the pack still hears the chest open and the coins land.
 /// </summary>
+/// <remarks>
+/// A screen without its own player (the chooser, the locks) gets one made on first use that lives
+/// across scenes, so every screen's sounds obey the same voice switch.
+/// </remarks>
 public sealed class interfaceAudio : Component
 {
     public const string PackName = "newItems";
+
+    /// <summary>Where the shipped copies are, under content/Resources.</summary>
+    public const string BaseFolder = "Sounds/Interface/";
 
     /// <summary>Every interface sound the screens ask for by name.</summary>
     public static readonly string[] Names =
@@ -26,8 +34,17 @@ public sealed class interfaceAudio : Component
 
     private static interfaceAudio? _instance;
     private static bool _toldPackMissing;
+    /// <summary>The shipped copies by asset name, read once (null: none ships).</summary>
+    private static readonly Dictionary<string, AudioClip?> BaseClips = new(StringComparer.Ordinal);
 
-    internal static void ResetStatics() => (_instance, _toldPackMissing) = (null, false);
+    internal static void ResetStatics()
+    {
+        (_instance, _toldPackMissing) = (null, false);
+        BaseClips.Clear();
+    }
+
+    /// <summary>Raised with a sound's name as it starts to play (not when the voice switch or a missing clip keeps it silent).</summary>
+    public static event Action<string>? Played;
 
     public List<InterfaceSounds> audios = new();
     public AudioSource? audioSource;
@@ -42,11 +59,27 @@ public sealed class interfaceAudio : Component
         }
     }
 
+    /// <summary>The scene's player, or one made now that survives scene changes.</summary>
+    public static interfaceAudio Player
+    {
+        get
+        {
+            if (Instance is { } found) return found;
+            _instance = Create();
+            DontDestroyOnLoad(_instance.SceneObject);
+            return _instance;
+        }
+    }
+
     /// <summary>An entry for every named sound, each stored in the pack under its own name.</summary>
     public static List<InterfaceSounds> DefaultEntries() =>
         Names.Select(n => new InterfaceSounds { name = n, pathSound = n }).ToList();
 
-    public static void PlaySound(string name) => Instance?.Play(name);
+    public static void PlaySound(string name)
+    {
+        // Voices off: nothing to play, so no player is made for it either.
+        if (Prefs.IsVoiseOn) Player.Play(name);
+    }
 
     /// <summary>The scene's player of interface sounds, with an entry for every name.</summary>
     public static interfaceAudio Create()
@@ -55,6 +88,7 @@ public sealed class interfaceAudio : Component
         var player = o.AddComponent<interfaceAudio>();
         player.audioSource = o.AddComponent<AudioSource>();
         player.audios = DefaultEntries();
+        PreloadBase();
         return player;
     }
 
@@ -71,6 +105,7 @@ public sealed class interfaceAudio : Component
             extra.Priority = 100;
             extra.Clip = clip;
             StartRoutine(PlayParallel(extra, entry.startDelay));
+            Played?.Invoke(name);
             return;
         }
         audioSource ??= GetComponent<AudioSource>() ?? SceneObject.AddComponent<AudioSource>();
@@ -78,18 +113,44 @@ public sealed class interfaceAudio : Component
         audioSource.Priority = 100;
         audioSource.Clip = clip;
         audioSource.Play();
+        Played?.Invoke(name);
     }
 
     private static AudioClip? ClipOf(InterfaceSounds entry)
     {
         if (entry.audioClip is not null) return entry.audioClip;
         entry.audioClip = PackStorage.Inst.GetAudioClipFromPack(PackName, entry.pathSound);
-        if (entry.audioClip is null && !_toldPackMissing)
+        if (entry.audioClip is not null) return entry.audioClip;
+        if (!_toldPackMissing)
         {
             _toldPackMissing = true;
-            Debug.LogDebug($"interface sounds: pack '{PackName}' has no '{entry.pathSound}' yet; they stay silent until it is loaded");
+            Debug.LogDebug($"interface sounds: pack '{PackName}' has no '{entry.pathSound}' yet; the game's own copies play until it is loaded");
         }
-        return entry.audioClip;
+        return BaseClip(entry.pathSound);
+    }
+
+    /// <summary>The shipped copy of a sound, not kept on the entry, so the pack's is looked for again next time.</summary>
+    private static AudioClip? BaseClip(string asset)
+    {
+        if (asset.Length == 0) return null;
+        if (BaseClips.TryGetValue(asset, out var clip)) return clip;
+        clip = AudioClipLoader.FromResources(BaseFolder + asset, out var problem);
+        if (clip is null && problem != "is missing") Debug.LogError($"interface sound '{BaseFolder + asset}' {problem}");
+        BaseClips[asset] = clip;
+        return clip;
+    }
+
+    /// <summary>Reads the shipped copies on a worker, so the first chest does not wait for a decode.</summary>
+    public static void PreloadBase()
+    {
+        foreach (var asset in Names)
+        {
+            if (BaseClips.ContainsKey(asset)) continue;
+            AudioClipLoader.LoadAsync(BaseFolder + asset, (clip, _) =>
+            {
+                if (clip is not null) BaseClips[asset] = clip;
+            });
+        }
     }
 
     private static IEnumerator PlayParallel(AudioSource source, float delay)

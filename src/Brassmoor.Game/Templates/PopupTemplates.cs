@@ -14,6 +14,7 @@ public static class PopupTemplates
         [PopupId.ConfirmEraseAll] = ConfirmEraseAllPopupTemplate.Build,
         [PopupId.DoYouWantStartTutor] = DoYouWantStartTutorPopupTemplate.Build,
         [PopupId.TutorInfoWindow] = TutorInfoWindowPopupTemplate.Build,
+        [PopupId.ParentalGate] = ParentalGatePopupTemplate.Build,
     };
 
     // The pictures the templates draw, at the widths they draw them (twice the shown size).
@@ -23,6 +24,7 @@ public static class PopupTemplates
         ("Art/UI/button-round-pressed.svg", 256), ("Art/UI/close.svg", 256), ("Art/UI/button-round.svg", 600),
         ("Art/UI/trash.svg", 420), ("Art/Dolls/girl_0/avatar.svg", 580), ("Art/Dolls/boy_0/avatar.svg", 580),
         ("Art/UI/star-filled.svg", 220), ("Art/UI/star-frame.svg", 580), ("Art/UI/star-filled.svg", 380),
+        ("Art/UI/grown-up.svg", 300),
     };
 
     /// <summary>Draws the popups' pictures on worker threads, so the first open of each does not stall a frame.</summary>

@@ -22,12 +22,12 @@ internal sealed class PopupWindowBuilder
 
     private readonly List<Transform> items = new();
 
-    private PopupWindowBuilder(string name, string titleKey, float height)
+    private PopupWindowBuilder(string name, string titleKey, float height, Func<SceneObject, BasePopup> addPopup)
     {
         Root = SceneObject.CreateTemplate(name, typeof(RectTransform));
         ((RectTransform)Root.Transform).Stretch();
         Root.SetActive(false); // a copy stays off until its show begins
-        Popup = Root.AddComponent<BasePopup>();
+        Popup = addPopup(Root);
 
         // The backdrop takes every press, so nothing under an open popup can be touched.
         Backdrop = UiFactory.Image("Backdrop", Root.Transform, null, BackdropColor with { A = BackdropAlpha });
@@ -54,7 +54,7 @@ internal sealed class PopupWindowBuilder
         ribbon.BorderScale = 1f / UiKit.Oversample;
         ribbon.RaycastTarget = false;
         ribbon.RectTransform.Place(new(0.5f, 1f), new(0, 70), new(800, 200), new(0.5f, 1f));
-        var title = Label("Title", ribbon.Transform, titleKey, 68, Palette.Cream, TextStyle.Bold);
+        var title = Title = Label("Title", ribbon.Transform, titleKey, 68, Palette.Cream, TextStyle.Bold);
         title.ShadowColor = Palette.Ink.WithAlpha(0.5f);
         title.RectTransform.Stretch(140, 78, 140, 30);
     }
@@ -64,8 +64,13 @@ internal sealed class PopupWindowBuilder
     public Image Backdrop { get; }
     public RectTransform Body { get; }
     public Image Window { get; }
+    public Text Title { get; }
 
-    public static PopupWindowBuilder Create(string name, string titleKey, float height) => new(name, titleKey, height);
+    public static PopupWindowBuilder Create(string name, string titleKey, float height) => new(name, titleKey, height, r => r.AddComponent<BasePopup>());
+
+    /// <summary>A window whose popup is of its own kind.</summary>
+    public static PopupWindowBuilder Create<T>(string name, string titleKey, float height) where T : BasePopup, new() =>
+        new(name, titleKey, height, r => r.AddComponent<T>());
 
     /// <summary>A text of the window that pops in with the items.</summary>
     public Text Message(string key, float y, float height, float size = 58)

@@ -12,4 +12,5 @@ public enum PopupId : byte
     AlreadyRated = 6,
     DoYouWantStartTutor = 7,
     TutorInfoWindow = 8,
+    ParentalGate = 9,
 }

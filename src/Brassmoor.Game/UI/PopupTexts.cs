@@ -21,6 +21,8 @@ public static class PopupTexts
     public const string InfoPets = "ui_popup_info_pets";
     public const string InfoOk = "ui_popup_info_ok";
 
+    public const string GateTitle = "ui_gate_title";
+
     /// <summary>The text of a key in the current language (English, else the key itself, when missing).</summary>
     public static string Get(string key) => LanguageTables.GetTranslation(key);
 
@@ -39,5 +41,6 @@ public static class PopupTexts
         InfoComposition,
         InfoPets,
         InfoOk,
+        GateTitle,
     };
 }

@@ -113,8 +113,8 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     public float groupButtonStep = 170f;
     public float itemButtonStep = 220f;
 
-    /// <summary>The maker's privacy-policy page.</summary>
-    public string privacyPolicyUrl = "https://brassmoor.example/privacy";
+    /// <summary>The maker's privacy-policy page (the scene sets it from the configuration).</summary>
+    public string privacyPolicyUrl = "";
 
     private bool created;
     private Ads.IAdsService? ads;
@@ -501,6 +501,9 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         }
     }
 
+    /// <summary>Rebuilds the item buttons of the open group (their locks and prices follow the wallet).</summary>
+    public void PopulateItemsButtons() => RebuildItemButtons();
+
     private void RebuildItemButtons()
     {
         if (btnItems.Count == 0) return;
@@ -854,7 +857,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
 
     public void OnBtnMoreGamesPressed() => moreGames?.OpenMoreGames();
 
-    public void PrivacyPol() => Application.OpenURL(privacyPolicyUrl);
+    public void PrivacyPol() => Bridges.LinkOpener.Open(privacyPolicyUrl);
 
     public void OpenCompositionScene() => ChangeScene(nameof(SceneId.Composition));
 

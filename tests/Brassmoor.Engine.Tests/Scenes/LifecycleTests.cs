@@ -226,4 +226,22 @@ public class LifecycleTests
         Assert.Equal(y, e.Y, 2);
         Assert.Equal(z, e.Z, 2);
     }
+
+    [Fact]
+    public void Finding_a_component_down_a_tree_makes_nothing()
+    {
+        using var f = new EngineFixture();
+        var root = new SceneObject("Root");
+        var leaf = root;
+        for (var depth = 0; depth < 4; depth++)
+        {
+            for (var k = 0; k < 3; k++) SceneObject.Create("Side" + depth + k, leaf.Transform);
+            leaf = SceneObject.Create("Level" + depth, leaf.Transform);
+        }
+        var found = leaf.AddComponent<Recorder>();
+        Assert.Same(found, root.GetComponentInChildren<Recorder>());
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) _ = root.GetComponentInChildren<Recorder>();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

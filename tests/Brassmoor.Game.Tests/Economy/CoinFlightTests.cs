@@ -57,12 +57,19 @@ public sealed class CoinFlightTests : IDisposable
     public void The_chest_pays_when_the_coins_start_and_a_second_burst_in_flight_only_pays()
     {
         var chest = UiFactory.Image("Chest", canvas.Transform, null, Brassmoor.Engine.Rendering.Color.White);
+        chest.RectTransform.Place(new(0.3f, 0.4f), default, new(200, 200));
         var coins = chest.SceneObject.AddComponent<CoinsFromChestToPoint>();
         coins.magnitudePoint = to;
+        game.Frames(1);
         GoldCounter.Inst.AddDebet(600);
         coins.GiveCoins(GoldCounter.Inst.debet);
         Assert.Equal((600, 0), (Prefs.CountGold, Prefs.GoldDebet));
         Assert.Equal(CoinsFromChestToPoint.Count, coins.coins.Count);
+        // The first burst makes the coins' layer; they still rise out of the chest, not from elsewhere.
+        game.Frames(1);
+        var box = canvas.ScreenRectOf(chest.RectTransform);
+        Assert.All(coins.coins, c => Assert.True(Vector2.Distance(canvas.ScreenRectOf(c.thisCoin.RectTransform).Center, box.Center) < box.Width,
+            $"a coin at {canvas.ScreenRectOf(c.thisCoin.RectTransform).Center}, the chest at {box.Center}"));
 
         coins.GiveCoins(GoldCounter.Inst.debet); // owed nothing now: coins would fly, gold adds 0
         coins.GiveCoins(50);

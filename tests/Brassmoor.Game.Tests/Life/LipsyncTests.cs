@@ -45,10 +45,15 @@ public sealed class LipsyncTests : IDisposable
 
     private (Lipsync Lips, AudioSource Source, Animator Animator) Rig(float[] frames, int channels = 1, int frequency = 22050)
     {
-        var o = new SceneObject("Figure");
-        var source = o.AddComponent<AudioSource>();
         var clip = AudioClip.Create("line", frames.Length / channels, channels, frequency);
         clip.SetData(frames, 0);
+        return Rig(clip);
+    }
+
+    private (Lipsync Lips, AudioSource Source, Animator Animator) Rig(AudioClip clip)
+    {
+        var o = new SceneObject("Figure");
+        var source = o.AddComponent<AudioSource>();
         source.Clip = clip;
         var lips = o.AddComponent<Lipsync>();
         var animator = o.AddComponent<Animator>();
@@ -93,6 +98,41 @@ public sealed class LipsyncTests : IDisposable
         Assert.Equal(new Vector2(5, 1), lips.targetPos);
         Assert.True(Vector2.Distance(lips.nowPos, new(5, 1)) < 0.2f);
         Assert.Equal(0.7f, source.Volume, 3);
+    }
+
+    [Theory]
+    [InlineData("doll_girl_0", "sniker", 0)]
+    [InlineData("doll_boy_1", "posing", 2)]
+    public void A_shipped_line_on_the_null_sink_glides_the_blend_through_the_shapes_its_loudness_asks_for(string doll, string set, int index)
+    {
+        var clip = AudioClipLoader.FromContent(VoiceLines.ClipFile(VoiceBeh.PathOf(doll, set, index)))!;
+        var (lips, source, animator) = Rig(clip);
+        // The table worked out here from the decoded sound: mean loudness per window of frames, channels mixed.
+        var data = new float[clip.Samples * clip.Channels];
+        clip.GetData(data, 0);
+        var per = lips.sampleCount;
+        var windows = clip.Samples / per;
+        var loudness = Enumerable.Range(0, windows).Select(k => data.Skip(k * per * clip.Channels).Take(per * clip.Channels).Average(MathF.Abs)).ToArray();
+        var average = loudness.Average();
+
+        source.Play();
+        var step = (float)game.Backend.ManualClock.FrameStep;
+        var mouth = lips.nowPos;
+        var shapes = new HashSet<Vector2>();
+        while (source.IsPlaying)
+        {
+            var window = source.TimeSamples / per; // where the frame's update reads the line
+            game.Frames(1);
+            if (window >= windows) break;
+            var target = window < 1 ? Lipsync.ShapeOf("P") : Lipsync.ShapeOf(Lipsync.LetterFor(loudness[window], average));
+            mouth = Vector2.Lerp(mouth, target, Math.Clamp(step * lips.speed, 0, 1));
+            shapes.Add(target);
+            Assert.Equal(target, lips.targetPos);
+            Assert.Equal(mouth.X, animator.GetFloat("NumberSmileX"), 3);
+            Assert.Equal(mouth.Y, animator.GetFloat("NumberSmileY"), 3);
+        }
+        Assert.True(shapes.Count >= 3, $"a spoken line should open the mouth more than two ways; saw {string.Join(" ", shapes)}");
+        Assert.Equal(Lipsync.VolumeFor(average), source.Volume, 3);
     }
 
     [Fact]

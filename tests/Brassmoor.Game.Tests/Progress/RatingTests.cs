@@ -61,6 +61,19 @@ public sealed class RatingTests : IDisposable
     [Fact]
     public void The_first_rating_gives_five_stars_500_gold_the_first_star_item_and_the_chest_pays_600()
     {
+        var heard = new List<string>();
+        Brassmoor.Game.Sound.interfaceAudio.Played += heard.Add;
+        try { FirstRating(); }
+        finally { Brassmoor.Game.Sound.interfaceAudio.Played -= heard.Add; }
+        // Without the pack the game's own copies play: stars, the chest, the coins counted.
+        Assert.Contains("FalenStar", heard);
+        Assert.Contains("OpenChest", heard);
+        Assert.Contains("Coins", heard);
+        Assert.True(heard.IndexOf("FalenStar") < heard.IndexOf("OpenChest"), string.Join(", ", heard));
+    }
+
+    private void FirstRating()
+    {
         CompleteTheOutfit();
         game.Frames(1);
         Tap("BtnRate");

@@ -108,6 +108,50 @@ public sealed class AudioSwitchTests : IDisposable
     }
 
     [Fact]
+    public void Without_the_pack_a_screen_with_no_player_plays_the_shipped_copy_and_asks_the_pack_again_next_time()
+    {
+        var loop = Bare();
+        Assert.Null(interfaceAudio.Instance);
+        var heard = new List<string>();
+        interfaceAudio.Played += heard.Add;
+        try { interfaceAudio.PlaySound("OpenChest"); }
+        finally { interfaceAudio.Played -= heard.Add; }
+        var player = interfaceAudio.Instance!;
+        Assert.Equal(["OpenChest"], heard);
+        Assert.True(player.audioSource!.IsPlaying);
+        Assert.True(player.audioSource.Clip!.Length > 0.1f);
+        Assert.Null(player.audios.Single(a => a.name == "OpenChest").audioClip); // the pack's copy is not there to keep
+        HeadlessGame.RegisterScene("Next");
+        SceneManager.LoadScene("Next");
+        loop.Frames(1);
+        Assert.Same(player, interfaceAudio.Instance); // made for a screen without one, it stays for the next
+        var shipped = player.audioSource.Clip;
+
+        // The pack arrives (its "OpenChest" here is another sound, to tell them apart): its copy plays and is kept.
+        var file = Path.Combine(Path.GetTempPath(), "brassmoor-sounds-" + Guid.NewGuid().ToString("N") + ".pack");
+        var bytes = File.ReadAllBytes(Brassmoor.Engine.Assets.ContentFiles.PathOf("Resources/Sounds/Interface/Coins.ogg")!);
+        Brassmoor.Engine.Assets.PackWriter.WriteFile(file, interfaceAudio.PackName, 1,
+            [new("OpenChest", "Sounds/newItems/OpenChest.ogg", Brassmoor.Engine.Assets.PackKinds.Sound, bytes)]);
+        var record = new Brassmoor.Game.Packs.PackStorage.PackInfo { bundleName = interfaceAudio.PackName };
+        try
+        {
+            using var bundle = Brassmoor.Engine.Assets.PackArchive.Open(file);
+            record.SetBundle(bundle);
+            Brassmoor.Game.Packs.PackStorage.Inst.packsDict[interfaceAudio.PackName] = record;
+            interfaceAudio.PlaySound("OpenChest");
+            var fromPack = player.audios.Single(a => a.name == "OpenChest").audioClip;
+            Assert.NotNull(fromPack);
+            Assert.Same(fromPack, player.audioSource.Clip);
+            Assert.NotEqual(shipped!.Length, fromPack!.Length, 2);
+        }
+        finally
+        {
+            Brassmoor.Game.Packs.PackStorage.Inst.packsDict.Remove(interfaceAudio.PackName);
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
     public void A_parallel_interface_sound_waits_its_delay_and_its_own_source_goes_when_it_ends()
     {
         var loop = Bare();
@@ -146,6 +190,39 @@ public sealed class AudioSwitchTests : IDisposable
         loop.Frames(3);
         Assert.Equal(plays, music.audioSource.IsPlaying);
         Assert.Equal(plays, music.played);
+    }
+
+    [Fact]
+    public void One_tune_at_a_time_the_start_up_music_until_a_dressing_then_the_scene_s_playlist()
+    {
+        game = GameHarness.Start();
+        var service = game.App.Container.Resolve<SoundService>();
+        SoundSource? Track() => service.ActiveSources.FirstOrDefault(s => s.SoundTag == MusicService.MusicTag);
+        string[] Tunes() => SceneManager.FindObjectsOfType<AudioSource>(false).Where(s => s.IsPlaying && s.Loop).Select(s => s.Clip!.Name).ToArray();
+        Assert.True(game.RunUntil(() => SceneObject.Find(nameof(PreloaderMusic)) is not null));
+        game.Frames(3);
+        var startUp = SceneObject.Find(nameof(PreloaderMusic))!.GetComponent<PreloaderMusic>()!;
+        Assert.True(startUp.audioSource!.IsPlaying);
+        Assert.Single(Tunes());
+        Assert.Null(Track());
+
+        // A first run goes on to the chooser: the start-up tune carries on, the chooser's waits.
+        Assert.True(game.RunUntil(() => game.Scene == nameof(SceneId.ChooseDoll), 15));
+        game.Frames(5);
+        Assert.True(startUp.audioSource.IsPlaying);
+        Assert.Single(Tunes());
+
+        PlayerPrefs.SetInt(PrefKeys.HasEntered, 1); // a doll is being dressed
+        game.Frames(2);
+        Assert.False(startUp.audioSource.IsPlaying);
+        Assert.Equal("music-choose-doll", Track()!.Id);
+        Assert.Single(Tunes());
+
+        PlayerPrefs.SetInt(PrefKeys.HasEntered, 0); // back among the couples
+        game.Frames(2);
+        Assert.True(startUp.audioSource.IsPlaying);
+        Assert.Null(Track());
+        Assert.Single(Tunes());
     }
 
     [Fact]

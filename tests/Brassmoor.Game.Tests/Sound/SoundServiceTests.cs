@@ -102,18 +102,21 @@ public sealed class SoundServiceTests : IDisposable
     public void The_music_switch_mutes_the_track_without_stopping_it_and_the_button_remembers()
     {
         Start();
-        var button = Engine.Scenes.SceneManager.FindObjectsOfType<ButtonSoundControl>(false).Single(b => b._soundType == SoundType.Music);
-        button.Click();
+        // The corner's one music control: the game's switch, which moves the service's music switch with it.
+        Assert.Null(Engine.Scenes.SceneObject.Find("BtnMusicSwitch"));
+        var button = Engine.Scenes.SceneObject.Find("BtnMuz")!.GetComponent<BtnMusic>()!;
+        button.onClick();
         game!.Seconds(0.5);
         var track = Music()!;
         Assert.Equal(0f, track.AudioSource!.Volume);
         Assert.True(track.AudioSource.IsPlaying);
-        Assert.True(button._mutedObject!.ActiveSelf);
+        Assert.Same(button.offIcon, button.icon!.Sprite);
         Assert.Contains("\"Music\":false", PlayerPrefs.GetString(PrefKeys.CommonSoundSettings));
+        Assert.Equal(0, PlayerPrefs.GetInt(PrefKeys.Muz, 9));
 
-        button.Click();
+        button.onClick();
         Assert.Equal(0.55f, track.AudioSource.Volume, 3);
-        Assert.False(button._mutedObject.ActiveSelf);
+        Assert.Same(button.onIcon, button.icon.Sprite);
     }
 
     [Fact]

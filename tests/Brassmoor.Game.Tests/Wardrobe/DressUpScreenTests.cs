@@ -233,7 +233,7 @@ public sealed class DressUpScreenTests : IDisposable
 
     [Theory]
     [InlineData("BtnLanguagePicker")]
-    [InlineData("BtnMusicSwitch")]
+    [InlineData("BtnMuz")]
     [InlineData("BtnItemGroup1")]
     public void The_removal_question_dims_and_blocks_every_control_under_it(string control)
     {

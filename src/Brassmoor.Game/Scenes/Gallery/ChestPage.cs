@@ -1,18 +1,23 @@
 using System.Numerics;
-using Brassmoor.Engine.Assets;
-using Brassmoor.Engine.Input;
+using Brassmoor.Engine.Logging;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.Tweens;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.Economy;
 using Brassmoor.Game.UI;
 
 namespace Brassmoor.Game.Scenes.Gallery;
 
-/// <summary>The chest in the world with its sparkles, and the coin counter it pays into on the interface.</summary>
+/// <summary>
+/// The wallet's chest and display, as the rating uses them: a tap shakes the chest, it bursts open with
+/// sparkles in the world behind it, pays its gold into the wallet at once and sends its coins flying to
+/// the gold display, which counts them in. Tapped again when open, it closes.
+/// </summary>
 internal static class ChestPage
 {
     private const string Hint = "Tap the chest!", OpenLabel = "Open it";
+    public const int Gold = 60;
 
     public static (RectTransform Page, SceneObject World) Build(Transform canvas, Camera camera)
     {
@@ -25,12 +30,7 @@ internal static class ChestPage
         glow.Transform.LocalPosition = new Vector3(0, -1.4f, 0);
         glow.Transform.LocalScale = new Vector3(7f / glow.Sprite.WorldSize.X);
 
-        var chest = GalleryKit.WorldSprite("Chest", world.Transform, "Art/UI/chest-closed.svg", new Vector3(0, -1.6f, 0), 0, 1024);
-        chest.Transform.LocalScale = new Vector3(2.1f);
-        chest.SceneObject.AddComponent<BoxCollider2D>().Size = new Vector2(2.2f, 2.1f);
-
         var sparkles = SceneObject.Create("Sparkles", world.Transform).AddComponent<ParticleSystem>();
-        sparkles.Transform.LocalPosition = new Vector3(0, -1.0f, 0);
         sparkles.Sprite = ProceduralTextures.SoftCircle(64, Color.White);
         sparkles.PlayOnAwake = false;
         sparkles.Looping = false;
@@ -45,33 +45,62 @@ internal static class ChestPage
         sparkles.SimulationSpace = ParticleSimulationSpace.World;
 
         var page = UiFactory.Rect("PageChest", canvas).Stretch();
-        var counterCard = UiFactory.Card("CoinCard", page);
-        counterCard.RaycastTarget = false;
-        counterCard.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(420, 150));
-        var icon = GalleryKit.Picture("CoinIcon", counterCard.Transform, "coin.svg", new Vector2(110, 110));
-        icon.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(50, 4), new Vector2(110, 110));
-        var number = UiFactory.Label("CoinCount", counterCard.Transform, "0", 72, Palette.Ink, TextStyle.Bold, TextAnchor.MiddleLeft);
-        number.OutlineColor = Palette.Cream;
-        number.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(180, 0), new Vector2(220, 110));
-        var counter = counterCard.SceneObject.AddComponent<CoinCounter>();
-        counter.Label = number;
-        counter.Icon = icon.RectTransform;
+        var gold = Widget.Create<TextGoldCounter>("GalleryChestGold", page);
+        gold.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(380, TextGoldCounter.Height * 1.3f));
 
         var hint = UiFactory.Label("ChestHint", page, Hint, 64, Palette.White, TextStyle.Bold);
         hint.OutlineColor = Palette.Ink;
         hint.OutlineDistance = 3;
         hint.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -290), new Vector2(900, 90));
 
-        var box = chest.SceneObject.AddComponent<TreasureChest>();
-        box.Body = chest;
-        box.Closed = chest.Sprite;
-        box.Open = SpriteLoader.Load("Art/UI/chest-open.svg", 1024);
-        box.Sparkles = sparkles;
-        box.CoinSprite = SpriteLoader.Load("Art/UI/coin.svg", 160);
-        box.Counter = counter;
-        box.Camera = camera;
+        var closed = GalleryKit.Kit("chest-closed.svg", 256);
+        var open = GalleryKit.Kit("chest-open.svg", 256);
+        var chest = UiFactory.Image("Chest", page, closed, Color.White);
+        chest.PreserveAspect = true;
+        chest.RectTransform.Place(new Vector2(0.5f, 0.42f), default, new Vector2(520, 520));
+        var coins = chest.SceneObject.AddComponent<CoinsFromChestToPoint>();
+        coins.magnitudePoint = gold.Coin.RectTransform;
 
-        var button = UiFactory.PillButton("BtnOpenChest", page, OpenLabel, Palette.Rose, box.Press, 52, green: true);
+        var isOpen = false;
+        var busy = false;
+        void Press()
+        {
+            if (busy) return;
+            if (isOpen)
+            {
+                isOpen = false;
+                chest.Sprite = closed;
+                Debug.Log("gallery: chest closed");
+                return;
+            }
+            busy = true;
+            Debug.Log("gallery: chest shakes");
+            Tweens.Sequence()
+                .Then(chest.Transform.ShakeRotation(0.7f, 14f, vibrato: 18))
+                .AppendCallback(() =>
+                {
+                    isOpen = true;
+                    chest.Transform.LocalRotation = Quaternion.Identity;
+                    chest.Sprite = open;
+                    var at = Canvas.Of(chest.SceneObject) is { } c ? c.ScreenRectOf(chest.RectTransform).Center : Vector2.Zero;
+                    sparkles.Transform.Position = new Vector3(camera.ScreenToWorldPlane(at), 0);
+                    sparkles.Emit(60);
+                    Debug.Log("gallery: chest opened");
+                    coins.GiveCoins(Gold);
+                })
+                .Delay(2.1f)
+                .AppendCallback(() =>
+                {
+                    busy = false;
+                    Debug.Log("gallery: coins counted to " + gold.Shown);
+                })
+                .SetTarget(chest.SceneObject);
+        }
+        var tap = chest.SceneObject.AddComponent<Button>();
+        tap.TargetGraphic = chest;
+        tap.OnClick.AddListener(Press);
+
+        var button = UiFactory.PillButton("BtnOpenChest", page, OpenLabel, Palette.Rose, Press, 52, green: true);
         ((RectTransform)button.Transform).Place(new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(520, 150));
         return (page, world);
     }

@@ -20,6 +20,7 @@ internal static class GalleryKit
         ("speech-cloud-shout.svg", 400), ("home.svg", 128), ("plus.svg", 128), ("lock.svg", 128), ("trash.svg", 128),
         ("music-on.svg", 128), ("music-off.svg", 128), ("group-hair.svg", 128), ("group-eyes.svg", 128), ("group-dress.svg", 128),
         ("group-shoes.svg", 128), ("group-hat.svg", 128), ("group-bag.svg", 128), ("group-glasses.svg", 128), ("group-skirt.svg", 128),
+        ("chest-closed.svg", 256), ("chest-open.svg", 256),
     };
 
     public static Task WarmUp() =>

@@ -9,7 +9,7 @@ namespace Brassmoor.Game.Scenes.Gallery;
 
 /// <summary>
 /// Every interface widget on one page, in cards on a vertical scroll view: buttons, toggles in a group,
-/// a slider that fills a bar and a star, an input field, styled texts and a grid.
+/// a slider that fills a bar and a star, an input field, styled texts, a grid, the game's switches and the camera.
 /// </summary>
 internal static class WidgetsPage
 {
@@ -18,7 +18,7 @@ internal static class WidgetsPage
     private const string InputHeading = "Type a name", TextHeading = "Letters", GridHeading = "Grid";
     private const string PressMe = "Press me", Hooray = "Hooray!", Typed = "Привет, Брассмур!", TypeHere = "Type here…";
 
-    public static RectTransform Build(Transform parent)
+    public static RectTransform Build(Transform parent, Transform canvasRoot, SceneObject host)
     {
         var page = GalleryKit.ScrollingPage(parent, "PageWidgets", "WidgetsScroll", Palette.Blush, Palette.Lilac, out var content);
 
@@ -31,6 +31,8 @@ internal static class WidgetsPage
         Grid(content);
         SwitchesSection.Build(content);
         MuteSection.Build(content);
+        WaysOutSection.Build(content);
+        CameraSection.Build(content, canvasRoot, host);
         return page;
     }
 
