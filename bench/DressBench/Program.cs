@@ -2,13 +2,21 @@
 // in a row through the item buttons (a new group every ten items, half a second after choosing it) and prints the frame times of the
 // frames with a press, and how many presses showed the worn item in the same frame; then how many frames
 // each worn item took to be drawn and how many frames showed a slot empty that was filled before the press.
-// Then it taps through every group of both dolls, wearing what each shows, and prints the pixels blended
-// per frame over the window's area ("drawn area", median of every frame) and the process's peak memory.
-//   usage: DressBench [--window WxH]
+// Then it taps through every group of both dolls, wearing what each shows (locked items left alone), and
+// prints the pixels blended per frame over the window's area ("drawn area", median of every frame) and
+// the process's peak memory.
+// A dialog that a locked item (or one from the pack not yet downloaded) opens is closed after the press,
+// as a child closes it before tapping on: its veil would take every later tap.
+// With --idle it instead shows the dressing screen paced as the game paces it (vsync on, at most the
+// display's rate and at least 60) and untouched for ten seconds, and prints the frames shown a second
+// and each frame's own work (its time less the wait for the display).
+//   usage: DressBench [--window WxH] [--idle]
 using System.Diagnostics;
 using Brassmoor.Engine.Raylib;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Game.Core;
+using Brassmoor.Game.Economy;
+using Brassmoor.Game.Packs;
 using Brassmoor.Game.Wardrobe;
 using Debug = Brassmoor.Engine.Logging.Debug;
 
@@ -19,7 +27,8 @@ var data = Path.Combine(Path.GetTempPath(), "brassmoor-bench-" + Guid.NewGuid().
 Debug.ConsoleEnabled = false;
 
 var size = WindowOption(args);
-if (!RaylibBackend.TryCreate(new RaylibWindowOptions { Width = size?.W, Height = size?.H, VSync = false }, out var backend, out var error))
+var idle = args.Contains("--idle");
+if (!RaylibBackend.TryCreate(new RaylibWindowOptions { Width = size?.W, Height = size?.H, VSync = idle }, out var backend, out var error))
 {
     Console.Error.WriteLine(error);
     return 3;
@@ -37,6 +46,9 @@ using (backend)
     var wait = Stopwatch.StartNew();
     while (GameDressUp.Live?.doll_1 is null && wait.Elapsed.TotalSeconds < 30) game.RunFrame();
     var screen = GameDressUp.Live ?? throw new InvalidOperationException("the dressing did not start");
+    if (idle) return Idle(game, backend);
+    var packWindow = PackDownloadWindow.Find();
+    var shopDialogs = Brassmoor.Engine.Scenes.EngineObject.FindObjectsOfType<ShopDialogs>(includeInactive: true);
     for (var i = 0; i < 30; i++) game.RunFrame();
 
     var frame = new Stopwatch();
@@ -65,6 +77,7 @@ using (backend)
                 game.RunFrame();
                 swaps.AfterFrame();
                 pressFrames.Add(frame.Elapsed.TotalMilliseconds);
+                CloseDialogs();
                 continue; // locked, or a press that took it off
             }
             worn++;
@@ -73,6 +86,7 @@ using (backend)
             game.RunFrame();
             swaps.AfterFrame();
             pressFrames.Add(frame.Elapsed.TotalMilliseconds);
+            CloseDialogs();
             if (shownNow) sameFrame++;
             else if (Drawn(copy)) nextFrame++;
             else later++;
@@ -89,13 +103,25 @@ using (backend)
             Frames(10);
             for (var i = 0; i < screen.itemsInSelectedGroup.Length; i++)
             {
-                if (!screen.btnItems[i].ActiveSelf) continue;
+                // Only what can be worn: a locked item is not, and the dialog its press opens is not the dress-up frame.
+                if (!screen.btnItems[i].ActiveSelf || screen.btnItems[i].GetComponent<BtnItem>()?.IsLocked == true) continue;
                 screen.OnItemBtnPressed(screen.btnItems[i]);
                 Frames(2);
+                CloseDialogs();
             }
         }
     }
     Frames(60);
+
+    // A locked item or one from the pack not yet here opens a dialog over a veil, which takes every
+    // later tap: a child closes it before tapping on, so the bench does too.
+    void CloseDialogs()
+    {
+        if (packWindow is { IsOpen: true }) packWindow.BtnClose.OnClick.Invoke();
+        foreach (var shop in shopDialogs)
+            foreach (var dialog in shop.All)
+                if (dialog.Window.IsShown) dialog.No?.Button.OnClick.Invoke();
+    }
 
     void Timed(List<double> into)
     {
@@ -138,6 +164,26 @@ var areas = drawnAreas.OrderBy(a => a).ToArray();
 Console.WriteLine(FormattableString.Invariant($"drawn area: {(areas.Length == 0 ? 0 : areas[areas.Length / 2]):0.00}"));
 Console.WriteLine($"peak memory: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
 return 0;
+
+static int Idle(GameApp game, RaylibBackend backend)
+{
+    // The pictures come in and the camera settles first.
+    var settle = Stopwatch.StartNew();
+    while (settle.Elapsed.TotalSeconds < 3) game.RunFrame();
+    var work = new List<double>();
+    var frame = new Stopwatch();
+    var clock = Stopwatch.StartNew();
+    while (clock.Elapsed.TotalSeconds < 10 && !backend.ShouldClose)
+    {
+        frame.Restart();
+        game.RunFrame();
+        work.Add((frame.Elapsed - backend.RaylibRenderer.LastPresentTime).TotalMilliseconds);
+    }
+    var seconds = clock.Elapsed.TotalSeconds;
+    Console.WriteLine($"idle frame work: {Stats(work)}");
+    Console.WriteLine(FormattableString.Invariant($"idle frame rate: {work.Count / seconds:0.0} frames a second"));
+    return 0;
+}
 
 static (int W, int H)? WindowOption(string[] args)
 {

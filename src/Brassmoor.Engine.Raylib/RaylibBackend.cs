@@ -68,10 +68,10 @@ public sealed class RaylibBackend : IBackend
         PlaceWindow(options, monitor);
         RL.ClearWindowState(ConfigFlags.HiddenWindow);
         RL.SetWindowMinSize(180, 320);
-        // Where vsync is not honoured (a virtual display) this keeps the loop from spinning.
-        RL.SetTargetFPS(options.VSync ? Math.Max(60, RL.GetMonitorRefreshRate(monitor)) : 0);
-
+        // Where vsync is not honoured (a virtual display) the pacer keeps the loop from spinning.
+        RL.SetTargetFPS(0);
         renderer = new RaylibRenderer();
+        if (options.VSync) renderer.Pacer = new FramePacer(Math.Max(60, RL.GetMonitorRefreshRate(monitor)));
         if (options.StartFullScreen) Screen.FullScreen = true;
         FollowFrameSize();
         Debug.Log($"window opened: {RL.GetRenderWidth()}x{RL.GetRenderHeight()}, {dpi:0} dpi, vsync {(options.VSync ? "on" : "off")}");
@@ -97,6 +97,7 @@ public sealed class RaylibBackend : IBackend
             error = problem;
             return false;
         }
+        NativeHeap.Configure();
         try
         {
             backend = new RaylibBackend(options);

@@ -53,7 +53,7 @@ if (heldElsewhere)
 using var extraLog = OpenExtraLog(options.Log);
 
 // Native libraries load and first calls compile on a worker while the window opens.
-_ = Brassmoor.Engine.Hosting.WarmUp.Start(AppConfigProvider.WarmUp);
+_ = Brassmoor.Engine.Hosting.WarmUp.Start(AppConfigProvider.WarmUp, StartupWarmUp.Records);
 
 IBackend backend;
 if (options.Headless)

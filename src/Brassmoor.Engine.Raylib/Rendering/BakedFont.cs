@@ -19,8 +19,7 @@ internal sealed unsafe class BakedFont : IDisposable
     {
         Style = style;
         BakeHeight = bakeHeight;
-        var ttf = InterFont.For(style);
-        font = RL.LoadFontFromMemory(".ttf", ttf, bakeHeight, InterFont.Codepoints, InterFont.Codepoints.Length);
+        font = Bake(InterFont.For(style), bakeHeight);
         if (font.GlyphCount == 0 || font.Texture.Id == 0) throw new InvalidOperationException($"Baking the {style} font at {bakeHeight}px failed");
 
         var count = font.GlyphCount;
@@ -44,13 +43,6 @@ internal sealed unsafe class BakedFont : IDisposable
             OffsetY[i] = g.OffsetY - pad;
         }
         fallbackGlyph = glyphOfCodepoint.TryGetValue('?', out var q) ? q : 0;
-        // The baker keeps each glyph's own image beside the atlas; text is drawn from the atlas alone.
-        for (var i = 0; i < count; i++)
-        {
-            RL.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image.Data = null;
-        }
-        PremultiplyAtlas();
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         Rlgl.TextureParameters(font.Texture.Id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
         Rlgl.TextureParameters(font.Texture.Id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
@@ -70,26 +62,55 @@ internal sealed unsafe class BakedFont : IDisposable
     public int GlyphIndex(int codepoint) =>
         glyphOfCodepoint.TryGetValue(codepoint, out var i) ? i : fallbackGlyph;
 
+    /// <summary>Glyph padding in the atlas, as the library's own loader leaves it.</summary>
+    private const int GlyphPadding = 4;
+
+    /// <summary>
+    /// The glyphs rasterised and packed into an atlas image, made premultiplied on the CPU and
+    /// uploaded once. The library's one-call loader would also copy every glyph's image out of the
+    /// atlas (which we never use) and upload an atlas we would read back to premultiply.
+    /// </summary>
+    private static Font Bake(byte[] ttf, int bakeHeight)
+    {
+        var codepoints = InterFont.Codepoints;
+        GlyphInfo* glyphs;
+        fixed (byte* data = ttf)
+        fixed (int* wanted = codepoints)
+            glyphs = RL.LoadFontData(data, ttf.Length, bakeHeight, wanted, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        Rectangle* recs = null;
+        var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, bakeHeight, GlyphPadding, 0);
+        // Text is drawn from the atlas alone: each glyph's own image goes.
+        for (var i = 0; i < codepoints.Length; i++)
+        {
+            RL.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image.Data = null;
+        }
+        Premultiply(ref atlas);
+        var texture = RL.LoadTextureFromImage(atlas);
+        RL.UnloadImage(atlas);
+        return new Font
+        {
+            BaseSize = bakeHeight,
+            GlyphCount = codepoints.Length,
+            GlyphPadding = GlyphPadding,
+            Texture = texture,
+            Recs = recs,
+            Glyphs = glyphs,
+        };
+    }
+
     /// <summary>
     /// The baker leaves white everywhere with coverage in alpha; premultiplied that is coverage in
     /// every channel, so text blends like the rest of the frame.
     /// </summary>
-    private void PremultiplyAtlas()
+    private static void Premultiply(ref Image image)
     {
-        var image = RL.LoadImageFromTexture(font.Texture);
-        try
-        {
-            if (image.Format != PixelFormat.UncompressedGrayAlpha)
-                RL.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
-            var data = (byte*)image.Data;
-            var pixels = image.Width * image.Height;
-            for (var i = 0; i < pixels; i++) data[2 * i] = data[2 * i + 1];
-            Rlgl.UpdateTexture(font.Texture.Id, 0, 0, image.Width, image.Height, image.Format, image.Data);
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
+        if (image.Format != PixelFormat.UncompressedGrayAlpha)
+            RL.ImageFormat(ref image, PixelFormat.UncompressedGrayAlpha);
+        var data = (byte*)image.Data;
+        var pixels = image.Width * image.Height;
+        for (var i = 0; i < pixels; i++) data[2 * i] = data[2 * i + 1];
     }
 
     public void Dispose() => RL.UnloadFont(font);

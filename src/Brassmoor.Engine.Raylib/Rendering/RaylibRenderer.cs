@@ -39,6 +39,9 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameGrabber, IDisposabl
 
     internal RaylibRenderer() { }
 
+    /// <summary>Holds each frame to the frame rate after it is shown; none without vsync.</summary>
+    internal FramePacer? Pacer { get; set; }
+
     public RenderStats LastFrameStats { get; private set; }
 
     /// <summary>How long the last frame spent showing itself (the buffer swap and any wait for it), not drawing.</summary>
@@ -65,8 +68,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameGrabber, IDisposabl
         var presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
         var presentCpu = ThreadCpuClock.Now();
         RL.EndDrawing();
+        Pacer?.Wait();
         LastPresentCpuTime = ThreadCpuClock.Now() - presentCpu;
         LastPresentTime = System.Diagnostics.Stopwatch.GetElapsedTime(presentStart);
+        NativeHeap.AfterFrame();
     }
 
     /// <summary>The next frame is read from the back buffer just before it is shown: the frame as drawn, drawn once.</summary>

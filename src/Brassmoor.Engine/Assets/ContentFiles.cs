@@ -47,8 +47,9 @@ public static class ContentFiles
             if (picture is null) return null;
             var width = Math.Max(1, pixelWidth);
             var height = Math.Max(1, (int)MathF.Round(width * picture.Height / picture.Width));
-            var rgba = SvgRasterizer.Rasterize(picture, width, height, trim: false)?.Pixels;
-            if (rgba is not null) texture = new Texture(width, height, rgba) { Name = relative };
+            // Drawn when first shown: a screen builds many pictures (dialogs, panels) it may never open.
+            texture = Texture.Deferred(width, height, () => SvgRasterizer.Rasterize(picture, width, height, trim: false)?.Pixels);
+            texture.Name = relative;
         }
         else
         {
@@ -70,12 +71,19 @@ public static class ContentFiles
     /// <summary>
     /// The same, drawn on a worker thread so a scene being built in the background never stalls a
     /// frame; the texture goes to the graphics card when it is first drawn, on the main thread.
+    /// (<see cref="LoadSprite"/> draws an SVG only when it is first shown.)
     /// </summary>
     public static Task<Sprite?> LoadSpriteAsync(string relative, int pixelWidth, float pixelsPerUnit = 100f)
     {
         var key = (relative, pixelWidth, (int)pixelsPerUnit);
         if (Sprites.TryGetValue(key, out var cached) && cached) return Task.FromResult<Sprite?>(cached);
-        return Task.Run(() => LoadSprite(relative, pixelWidth, pixelsPerUnit));
+        return Task.Run(() =>
+        {
+            var sprite = LoadSprite(relative, pixelWidth, pixelsPerUnit);
+            // Asked for ahead of need: drawn here, not on the main thread when first shown.
+            _ = sprite?.Texture.Pixels;
+            return sprite;
+        });
     }
 
     public static void Reset() => Sprites.Clear();

@@ -32,7 +32,7 @@ public static class SpriteLoader
     private static int Generation => Volatile.Read(ref generation);
 
     /// <summary>Bytes of rasters kept in memory; past it, rasters nobody draws are freed, the longest unused first.</summary>
-    public static long MemoryBudgetBytes { get; set; } = 64L * 1024 * 1024;
+    public static long MemoryBudgetBytes { get; set; } = 40L * 1024 * 1024;
 
     /// <summary>Bytes of the rasters held in memory now.</summary>
     public static long CachedBytes => cachedBytes;
@@ -75,7 +75,7 @@ public static class SpriteLoader
         Refused.Clear();
         Interlocked.Increment(ref generation);
         cachedBytes = 0;
-        MemoryBudgetBytes = 64L * 1024 * 1024;
+        MemoryBudgetBytes = 40L * 1024 * 1024;
         cacheFolder = null;
         UseDiskCache = true;
         SynchronousDraw = false;

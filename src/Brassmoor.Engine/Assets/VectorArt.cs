@@ -68,19 +68,42 @@ public sealed class VectorArt
     /// bucket if it is ready, otherwise it is asked for (off the main thread) and the closest ready
     /// raster is drawn meanwhile.
     /// </summary>
-    public Sprite? SpriteFor(float drawnPixels)
+    public Sprite? SpriteFor(float drawnPixels) => SpriteFor(drawnPixels, drawnPixels);
+
+    /// <summary>
+    /// The same while the view glides: <paramref name="settledPixels"/> is the size the picture takes
+    /// once the camera has arrived. Only that bucket is asked for; the sizes passed on the way are drawn
+    /// from the nearest raster there is, so a zoom makes one raster per picture, not one per bucket it
+    /// crosses. A picture drawn a little smaller than its raster (up to one bucket) keeps that raster:
+    /// a view reframed by a row of buttons coming and going draws every picture anew otherwise.
+    /// </summary>
+    public Sprite? SpriteFor(float drawnPixels, float settledPixels)
     {
         var bucket = SizeBuckets.IndexFor(drawnPixels);
+        var settled = SizeBuckets.IndexFor(settledPixels);
         var exact = RasterAt(bucket);
+        if (exact is not null && settled == bucket)
+        {
+            lastUse[bucket] = SpriteLoader.UseStamp;
+            return exact;
+        }
+        if (settled == bucket && bucket < SizeBuckets.MaxIndex && RasterAt(bucket + 1) is { } larger)
+        {
+            lastUse[bucket + 1] = SpriteLoader.UseStamp;
+            return larger;
+        }
+        if (Picture.Refused) return exact;
+        if (RasterAt(settled) is null)
+        {
+            if (SpriteLoader.SynchronousDraw) return SpriteLoader.RasterNow(this, settled);
+            if (!pending[settled]) SpriteLoader.RequestRaster(this, settled);
+        }
         if (exact is not null)
         {
             lastUse[bucket] = SpriteLoader.UseStamp;
             return exact;
         }
-        if (Picture.Refused) return null;
-        if (SpriteLoader.SynchronousDraw) return SpriteLoader.RasterNow(this, bucket);
-        if (!pending[bucket]) SpriteLoader.RequestRaster(this, bucket);
-        for (var d = 1; d <= SizeBuckets.MaxIndex; d++)
+        for (var d = 0; d <= SizeBuckets.MaxIndex; d++)
         {
             if (bucket + d <= SizeBuckets.MaxIndex && RasterAt(bucket + d) is { } up) return up;
             if (bucket - d >= SizeBuckets.MinIndex && RasterAt(bucket - d) is { } down) return down;

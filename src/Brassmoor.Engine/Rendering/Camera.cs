@@ -32,6 +32,13 @@ public sealed class Camera : Component, IScreenProjection, IDrawSource
     /// <summary>Half the view's height in world units.</summary>
     public float OrthographicSize = 5f;
 
+    /// <summary>
+    /// While the view glides to a new zoom, the OrthographicSize it is headed for (0 when it is not
+    /// moving): pictures are rasterised for the size they will have there, and drawn meanwhile from
+    /// the nearest raster they have.
+    /// </summary>
+    public float SettlingSize;
+
     /// <summary>Cameras with a higher depth draw over lower ones.</summary>
     public float Depth;
 

@@ -65,8 +65,9 @@ public sealed class SpriteRenderer : Component, Tweens.IColorTarget, Animation.I
         corners[3] = new(fx * x0, fy * y0);
     }
 
-    /// <summary>Adds the sprite's quad when it falls inside the view; false when culled.</summary>
-    internal bool Emit(DrawList list, in Matrix4x4 worldToScreen, in Rect view)
+    /// <summary>Adds the sprite's quad when it falls inside the view; false when culled.
+    /// <paramref name="settleScale"/>: how much larger it will be drawn once the camera's glide ends.</summary>
+    internal bool Emit(DrawList list, in Matrix4x4 worldToScreen, in Rect view, float settleScale = 1f)
     {
         var sprite = Sprite;
         // A vector picture's raster that was freed still says where the picture stands: it is drawn anew.
@@ -93,7 +94,7 @@ public sealed class SpriteRenderer : Component, Tweens.IColorTarget, Animation.I
             var drawnPixels = MathF.Max(
                 Vector2.Distance(cmd.P0, cmd.P1) / size.X * art.WorldSize.X,
                 Vector2.Distance(cmd.P0, cmd.P3) / size.Y * art.WorldSize.Y);
-            raster = art.SpriteFor(drawnPixels) ?? sprite;
+            raster = art.SpriteFor(drawnPixels, drawnPixels * settleScale) ?? sprite;
             if (!ReferenceEquals(raster, sprite) && art.Trimmed)
             {
                 // Each bucket keeps its own box around what is drawn.

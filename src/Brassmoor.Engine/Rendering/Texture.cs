@@ -15,15 +15,65 @@ public sealed class Texture : EngineObject
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a size");
         Width = width;
         Height = height;
-        Pixels = rgba ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size");
+        pixels = rgba ?? new byte[width * height * 4];
+        if (pixels.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size");
         Version = 1;
     }
+
+    /// <summary>
+    /// A texture whose pixels are made when first read (drawn, captured or sampled) rather than now:
+    /// for pictures a screen builds but may never show. <paramref name="make"/> may run on any thread.
+    /// </summary>
+    public static Texture Deferred(int width, int height, Func<byte[]?> make) => new(width, height, make);
+
+    // A deferred texture starts with no pixels and the means to make them.
+    private Texture(int width, int height, Func<byte[]?> make)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a size");
+        Width = width;
+        Height = height;
+        pixels = [];
+        pixelSource = make;
+        Version = 1;
+    }
+
+    private byte[] pixels;
+    private Func<byte[]?>? pixelSource;
+    private readonly object making = new();
 
     public override string Name { get; set; } = "Texture";
     public int Width { get; }
     public int Height { get; }
-    public byte[] Pixels { get; private set; }
+
+    public byte[] Pixels
+    {
+        get
+        {
+            if (Volatile.Read(ref pixels).Length == 0 && Volatile.Read(ref pixelSource) is not null) Make();
+            return pixels;
+        }
+        private set => pixels = value;
+    }
+
+    /// <summary>Runs the deferred source once; a source that fails leaves a transparent texture (logged).</summary>
+    private void Make()
+    {
+        lock (making)
+        {
+            if (pixelSource is not { } make || pixels.Length > 0) return;
+            byte[]? made = null;
+            try { made = make(); }
+            catch (Exception e) { Logging.Debug.LogError($"Texture '{Name}' could not be made: {e.Message}"); }
+            if (made is not null && made.Length != Width * Height * 4)
+            {
+                Logging.Debug.LogError($"Texture '{Name}' was made at the wrong size");
+                made = null;
+            }
+            // The pixels before the source goes: a reader on another thread sees one or the other.
+            Volatile.Write(ref pixels, made ?? new byte[Width * Height * 4]);
+            Volatile.Write(ref pixelSource, null);
+        }
+    }
     public FilterMode Filter { get; set; } = FilterMode.Bilinear;
 
     /// <summary>
@@ -32,8 +82,8 @@ public sealed class Texture : EngineObject
     /// </summary>
     public bool Readable { get; set; } = true;
 
-    /// <summary>Whether the pixels are still held in memory.</summary>
-    public bool HasPixels => Pixels.Length > 0;
+    /// <summary>Whether the pixels are still held in memory (or are still to be made).</summary>
+    public bool HasPixels => pixels.Length > 0 || pixelSource is not null;
 
     /// <summary>Moves on whenever the pixels change.</summary>
     public int Version { get; private set; }
@@ -45,6 +95,7 @@ public sealed class Texture : EngineObject
     public void SetPixels(byte[] rgba)
     {
         if (rgba.Length != Width * Height * 4) throw new ArgumentException("Pixel data does not match the size");
+        pixelSource = null;
         Pixels = rgba;
         Version++;
     }
@@ -54,9 +105,9 @@ public sealed class Texture : EngineObject
     /// <summary>Lets go of the pixels after upload (unreadable textures only).</summary>
     internal void DropPixels()
     {
-        if (Readable || Pixels.Length == 0) return;
-        var bytes = Pixels.Length;
-        Pixels = [];
+        if (Readable || pixels.Length == 0) return;
+        var bytes = pixels.Length;
+        pixels = [];
         // Pictures are large objects, which only the oldest generation's collection frees: once
         // enough were let go it is asked for (in the background), or they pile up between scenes.
         if ((droppedBytes += bytes) > 24 << 20)

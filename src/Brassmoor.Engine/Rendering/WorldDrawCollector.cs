@@ -41,6 +41,7 @@ internal sealed class WorldDrawCollector
     private int sequence;
     private Matrix4x4 worldToScreen;
     private Rect view;
+    private float settleScale = 1f;
 
     public int Drawn { get; private set; }
     public int Culled { get; private set; }
@@ -53,6 +54,7 @@ internal sealed class WorldDrawCollector
         for (var i = 0; i < levels.Count; i++) levels[i].Clear();
         worldToScreen = cam.WorldToScreenMatrix();
         view = cam.PixelRect;
+        settleScale = cam.SettlingSize > 0 && cam.OrthographicSize > 0 ? cam.OrthographicSize / cam.SettlingSize : 1f;
 
         WalkScene(SceneManager.ActiveScene);
         WalkScene(SceneManager.PersistentScene);
@@ -143,7 +145,7 @@ internal sealed class WorldDrawCollector
         switch (node.Kind)
         {
             case Kind.Sprite:
-                if (((SpriteRenderer)node.Source).Emit(list, worldToScreen, view)) Drawn++;
+                if (((SpriteRenderer)node.Source).Emit(list, worldToScreen, view, settleScale)) Drawn++;
                 else Culled++;
                 break;
             case Kind.Particles:

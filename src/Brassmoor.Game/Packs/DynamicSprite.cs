@@ -26,8 +26,12 @@ public sealed class DynamicSprite : Component
         if (Ren is not { } ren || texturePath.Length == 0) return;
         if (FileExist(true)) return;
         if (InfoAboutAllPacks.Inst?.packInfo.assetBundle is null) return;
+        // The pack's picture is drawn off the main thread and put on when it is ready.
         if (PathSetting.IsPackagePath(texturePath, out var pack, out _))
-            ren.Sprite = PackStorage.Inst.GetSpriteTexFromPack(pack, PathSetting.packAssetPrefix + texturePath[PathSetting.dirBundleSrc.Length..]);
+            PackStorage.Inst.GetSpriteTexFromPackAsync(pack, PathSetting.packAssetPrefix + texturePath[PathSetting.dirBundleSrc.Length..], sprite =>
+            {
+                if (this && ren && sprite is not null) ren.Sprite = sprite;
+            });
     }
 
     /// <summary>Whether the shipped picture exists; with <paramref name="actualLoad"/> it stays on the renderer.</summary>

@@ -72,6 +72,13 @@ public sealed class PackStorage
 
     public Sprite? GetSpriteTexFromPack(string packName, string path) => GetPack(packName)?.GetSpriteTex(path);
 
+    /// <summary>The same, drawn off the main thread; <paramref name="done"/> is called on it (null when there is none).</summary>
+    public void GetSpriteTexFromPackAsync(string packName, string path, Action<Sprite?> done)
+    {
+        if (GetPack(packName) is { } pack) pack.GetSpriteTexAsync(path, done);
+        else done(null);
+    }
+
     /// <summary>A sound stored in a pack; null while that pack is absent or not loaded (asked often, so not logged).</summary>
     public AudioClip? GetAudioClipFromPack(string packName, string path) =>
         packsDict.TryGetValue(packName, out var pack) ? pack.GetAudioClip(path) : null;
@@ -126,7 +133,7 @@ public sealed class PackStorage
             }
             try
             {
-                var r = JsonSerializer.Deserialize<Record>(text, new JsonSerializerOptions { PropertyNameCaseInsensitive = true });
+                var r = JsonSerializer.Deserialize(text, PackRecordJson.Default.Record);
                 if (r is null) return null;
                 return new PackInfo
                 {
@@ -148,7 +155,8 @@ public sealed class PackStorage
             }
         }
 
-        private sealed record Record(string? DispName, string? AndroidUri, string? IosUri, string? BundleName, List<string>? AlsoNamed,
+        // Read at start-up, before the first frame: its reader is made at build time, not by reflection then.
+        internal sealed record Record(string? DispName, string? AndroidUri, string? IosUri, string? BundleName, List<string>? AlsoNamed,
             string? Size, int? ActualCachedVersion, int? SaveCode, string? ButtonSprite);
 
         public float GetDownloadProgress() => assetBundle is not null ? 1f : downloadProgess * 0.9f;
@@ -197,6 +205,17 @@ public sealed class PackStorage
         {
             if (assetBundle is null || !assetBundle.Contains(path)) return null;
             return SpriteLoader.Load(MountedFiles.PathOf(bundleName ?? "", assetBundle.Find(path)!.Asset));
+        }
+
+        /// <summary>A pack's picture drawn on a worker: one made to take long holds no frame up.</summary>
+        public void GetSpriteTexAsync(string path, Action<Sprite?> done)
+        {
+            if (assetBundle is null || !assetBundle.Contains(path))
+            {
+                done(null);
+                return;
+            }
+            SpriteLoader.LoadAsync(MountedFiles.PathOf(bundleName ?? "", assetBundle.Find(path)!.Asset), 0, done);
         }
 
         public AudioClip? GetAudioClip(string path)
@@ -393,3 +412,7 @@ public sealed class PackStorage
         }
     }
 }
+
+[System.Text.Json.Serialization.JsonSourceGenerationOptions(PropertyNameCaseInsensitive = true)]
+[System.Text.Json.Serialization.JsonSerializable(typeof(PackStorage.PackInfo.Record))]
+internal sealed partial class PackRecordJson : System.Text.Json.Serialization.JsonSerializerContext;

@@ -727,6 +727,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         {
             cam.Transform.Position = position;
             cam.OrthographicSize = size;
+            cam.SettlingSize = 0;
             return;
         }
         if (lerpCor is not null) StopRoutine(lerpCor);
@@ -739,6 +740,8 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         var end = start + cameraTransitionDurationSec;
         var startPos = cam!.Transform.Position;
         var startSize = cam.OrthographicSize;
+        // Pictures are rasterised for where the glide ends, not for each size it passes.
+        cam.SettlingSize = targetSize;
         while (Time.GameTime < end)
         {
             var t = Math.Clamp((Time.GameTime - start) / cameraTransitionDurationSec, 0f, 1f);
@@ -748,6 +751,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         }
         cam.Transform.Position = target;
         cam.OrthographicSize = targetSize;
+        cam.SettlingSize = 0;
         lerpCor = null;
     }
 

@@ -63,10 +63,11 @@ public sealed class MouthPoses : Component
             var n = i;
             var path = poses[i].Sprite?.TexturePath;
             if (string.IsNullOrEmpty(path)) continue;
+            // Trimmed like the doll's other pictures: a pose is a few pixels of a whole-figure canvas.
             SpriteLoader.LoadAsync(path, pixels, s =>
             {
                 if (this && n < sprites.Length) sprites[n] = s;
-            });
+            }, trimmed: true);
         }
     }
 

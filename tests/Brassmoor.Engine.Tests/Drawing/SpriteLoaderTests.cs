@@ -196,6 +196,42 @@ public sealed class SpriteLoaderTests : IDisposable
     }
 
     [Fact]
+    public void A_zoom_rasterises_only_where_it_ends_and_a_slightly_smaller_view_keeps_the_raster()
+    {
+        SpriteLoader.UseDiskCache = false;
+        var sprite = SpriteLoader.Load("ItemSprites/pk/dress/red", 200)!; // 200 pixels on screen: the 256 bucket
+        new SceneObject("item").AddComponent<SpriteRenderer>().Sprite = sprite;
+        kit.F.Frames(1);
+        var before = SpriteLoader.Rasterizations;
+        Texture Drawn() => kit.Quads().Single().Texture!;
+        void FramesUntil(Func<bool> done)
+        {
+            var clock = Stopwatch.StartNew();
+            do { Thread.Sleep(5); kit.F.Frames(1); }
+            while (!done() && clock.Elapsed < TimeSpan.FromSeconds(10));
+        }
+
+        // Half-way through a glide to 3 times the size: 380 pixels now (512), 600 pixels at its end (724).
+        kit.Camera.SettlingSize = 4.8f / 3;
+        kit.Camera.OrthographicSize = 4.8f / 1.9f;
+        FramesUntil(() => Drawn().Width == 724);
+        Assert.Equal(724, Drawn().Width);
+        Assert.Null(sprite.Art!.RasterAt(SizeBuckets.IndexFor(380)));
+        Assert.Equal(before + 1, SpriteLoader.Rasterizations);
+
+        kit.Camera.OrthographicSize = 4.8f / 3;
+        kit.Camera.SettlingSize = 0;
+        kit.F.Frames(2);
+        // Reframed a little smaller (500 pixels, the 512 bucket): the 724 raster still draws it.
+        kit.Camera.OrthographicSize = 4.8f / 2.5f;
+        kit.F.Frames(3);
+        Assert.Equal(0, SpriteLoader.PendingRasters);
+        Assert.Equal(724, Drawn().Width);
+        Assert.Equal(before + 1, SpriteLoader.Rasterizations);
+        Assert.Equal(500f, kit.Quads().Single().P1.X - kit.Quads().Single().P0.X, 1);
+    }
+
+    [Fact]
     public void Names_picture_paths_and_bitmaps_resolve_and_load_through_resources()
     {
         Assert.NotNull(Resources.Load<Sprite>("ItemSprites/pk/dress/red"));
@@ -215,6 +251,20 @@ public sealed class SpriteLoaderTests : IDisposable
         Assert.Equal((4, 2), (fromJpeg.Texture.Width, fromJpeg.Texture.Height));
         Assert.True(fromJpeg.Texture.GetPixel(1, 1).B > 0.9f);
         Assert.Null(Sprite.FromBytes([1, 2, 3]));
+    }
+
+    [Fact]
+    public async Task A_content_picture_is_drawn_once_when_first_read_and_the_same_as_drawn_at_once()
+    {
+        var before = SpriteLoader.Rasterizations;
+        var sprite = ContentFiles.LoadSprite("Resources/ItemSprites/pk/dress/red.svg", 80)!;
+        Assert.Equal((80, 40), (sprite.Texture.Width, sprite.Texture.Height));
+
+        // Read from several threads at once (an upload and a worker can meet): made once, the same for all.
+        var reads = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => Task.Run(() => sprite.Texture.Pixels)));
+        Assert.All(reads, r => Assert.Same(reads[0], r));
+        Assert.Equal(SvgRasterizer.Rasterize(Svg, 80, 40), reads[0]);
+        Assert.Equal(before, SpriteLoader.Rasterizations); // a content picture, not the loader's
     }
 
     [Fact]

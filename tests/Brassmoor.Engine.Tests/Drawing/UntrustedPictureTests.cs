@@ -80,6 +80,7 @@ public sealed class UntrustedPictureTests : IDisposable
 
             var sprite = SpriteLoader.Load("ItemSprites/pk/hostile", 64, trimmed: true);
             var later = ContentFiles.LoadSprite("Resources/ItemSprites/pk/hostile2.svg", 64);
+            _ = later?.Texture.Pixels; // drawn when first read
             Thread.Sleep(100);
 
             Assert.NotNull(sprite); // the picture itself is drawn, without what it points at

@@ -1,0 +1,59 @@
+using System.Runtime.InteropServices;
+using Brassmoor.Engine.Assets;
+
+namespace Brassmoor.Engine.Raylib;
+
+/// <summary>
+/// The C allocator's settings for this process. Pictures are drawn on short-lived threads and their
+/// buffers, and the software GL's textures, are large blocks that come and go: left to itself the
+/// allocator gives each thread a heap of its own and keeps freed blocks for reuse, so the process
+/// grows by what it once needed. Here large blocks are mapped and unmapped on their own, two heaps
+/// are shared by all threads, and after a burst of drawing what was freed goes back to the system.
+/// Outside the GNU C library nothing changes.
+/// </summary>
+internal static partial class NativeHeap
+{
+    private const int ArenaMax = -8, MmapThreshold = -3;
+    private static bool available = OperatingSystem.IsLinux();
+    private static int lastRasterizations, trimming;
+    private static long lastTrim;
+
+    public static void Configure()
+    {
+        if (!available) return;
+        try
+        {
+            mallopt(ArenaMax, 2);
+            mallopt(MmapThreshold, 256 * 1024);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            available = false;
+        }
+    }
+
+    /// <summary>Called once a frame: when the pictures asked for are all drawn, what their drawing freed is handed back.</summary>
+    public static void AfterFrame()
+    {
+        if (!available || SpriteLoader.PendingRasters > 0) return;
+        var made = SpriteLoader.Rasterizations + SpriteLoader.DiskCacheHits;
+        if (made == lastRasterizations) return;
+        var now = Environment.TickCount64;
+        if (now - lastTrim < 1000 || Interlocked.Exchange(ref trimming, 1) == 1) return;
+        lastRasterizations = made;
+        lastTrim = now;
+        // It walks the heaps; off the main thread so no frame waits for it.
+        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        {
+            try { malloc_trim(0); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { available = false; }
+            finally { Volatile.Write(ref trimming, 0); }
+        }, null);
+    }
+
+    [LibraryImport("libc", EntryPoint = "mallopt")]
+    private static partial int mallopt(int param, int value);
+
+    [LibraryImport("libc", EntryPoint = "malloc_trim")]
+    private static partial int malloc_trim(nuint pad);
+}
