@@ -9,8 +9,11 @@
 // as a child closes it before tapping on: its veil would take every later tap.
 // With --idle it instead shows the dressing screen paced as the game paces it (vsync on, at most the
 // display's rate and at least 60) and untouched for ten seconds, and prints the frames shown a second
-// and each frame's own work (its time less the wait for the display).
-//   usage: DressBench [--window WxH] [--idle]
+// and each frame's own work (its time less the wait for the display), and the bytes the main thread
+// allocated per frame.
+// With --random-minutes M, after the tap-through it dresses at random for M minutes (a random doll, group
+// and shown item, a few frames apart) and prints the peak memory after that.
+//   usage: DressBench [--window WxH] [--idle] [--random-minutes M]
 using System.Diagnostics;
 using Brassmoor.Engine.Raylib;
 using Brassmoor.Engine.Rendering;
@@ -28,6 +31,8 @@ Debug.ConsoleEnabled = false;
 
 var size = WindowOption(args);
 var idle = args.Contains("--idle");
+var randomMinutes = RandomMinutes(args);
+long tapPeak = 0;
 if (!RaylibBackend.TryCreate(new RaylibWindowOptions { Width = size?.W, Height = size?.H, VSync = idle }, out var backend, out var error))
 {
     Console.Error.WriteLine(error);
@@ -112,6 +117,33 @@ using (backend)
         }
     }
     Frames(60);
+    tapPeak = Process.GetCurrentProcess().PeakWorkingSet64;
+
+    if (randomMinutes > 0)
+    {
+        var random = new Random(10);
+        var dolls = new Action[] { screen.BtnEnumGirl, screen.BtnEnumBoy };
+        var dressing = Stopwatch.StartNew();
+        var taps = 0;
+        while (dressing.Elapsed.TotalMinutes < randomMinutes && !backend.ShouldClose)
+        {
+            if (random.Next(40) == 0) dolls[random.Next(2)]();
+            if (random.Next(6) == 0)
+            {
+                screen.OnItemGroupBtnPressed(screen.btnItemGroups[random.Next(screen.viewedItemGroups.Length)]);
+                Frames(10);
+            }
+            var open = Enumerable.Range(0, screen.itemsInSelectedGroup.Length)
+                .Where(i => screen.btnItems[i].ActiveSelf && screen.btnItems[i].GetComponent<BtnItem>()?.IsLocked != true).ToArray();
+            if (open.Length == 0) continue;
+            screen.OnItemBtnPressed(screen.btnItems[open[random.Next(open.Length)]]);
+            taps++;
+            Frames(3);
+            CloseDialogs();
+        }
+        Frames(60);
+        Console.WriteLine($"random dressing: {taps} taps in {dressing.Elapsed.TotalMinutes:0.0} minutes; working set now {Process.GetCurrentProcess().WorkingSet64 / (1024 * 1024)} MB");
+    }
 
     // A locked item or one from the pack not yet here opens a dialog over a veil, which takes every
     // later tap: a child closes it before tapping on, so the bench does too.
@@ -162,7 +194,9 @@ Console.WriteLine($"{Presses} presses, {worn} wore an item: shown in the same fr
 Console.WriteLine(swaps.Report());
 var areas = drawnAreas.OrderBy(a => a).ToArray();
 Console.WriteLine(FormattableString.Invariant($"drawn area: {(areas.Length == 0 ? 0 : areas[areas.Length / 2]):0.00}"));
-Console.WriteLine($"peak memory: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
+Console.WriteLine($"peak memory: {tapPeak / (1024 * 1024)} MB");
+if (randomMinutes > 0)
+    Console.WriteLine($"peak memory after random dressing: {Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MB");
 return 0;
 
 static int Idle(GameApp game, RaylibBackend backend)
@@ -171,18 +205,33 @@ static int Idle(GameApp game, RaylibBackend backend)
     var settle = Stopwatch.StartNew();
     while (settle.Elapsed.TotalSeconds < 3) game.RunFrame();
     var work = new List<double>();
+    work.Capacity = 4096;
     var frame = new Stopwatch();
     var clock = Stopwatch.StartNew();
+    var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+    var allocatingFrames = new int[64];
+    var allocating = 0;
     while (clock.Elapsed.TotalSeconds < 10 && !backend.ShouldClose)
     {
+        var before = GC.GetAllocatedBytesForCurrentThread();
         frame.Restart();
         game.RunFrame();
         work.Add((frame.Elapsed - backend.RaylibRenderer.LastPresentTime).TotalMilliseconds);
+        if (GC.GetAllocatedBytesForCurrentThread() != before && allocating < allocatingFrames.Length) allocatingFrames[allocating++] = work.Count - 1;
     }
+    var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+    if (allocating > 0) Console.WriteLine($"frames that allocated: {string.Join(", ", allocatingFrames.Take(allocating))}");
     var seconds = clock.Elapsed.TotalSeconds;
+    Console.WriteLine(FormattableString.Invariant($"idle allocated: {allocated} B over {work.Count} frames ({(double)allocated / Math.Max(1, work.Count):0.0} B a frame)"));
     Console.WriteLine($"idle frame work: {Stats(work)}");
     Console.WriteLine(FormattableString.Invariant($"idle frame rate: {work.Count / seconds:0.0} frames a second"));
     return 0;
+}
+
+static double RandomMinutes(string[] args)
+{
+    var i = Array.IndexOf(args, "--random-minutes");
+    return i >= 0 && i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var m) ? m : 0;
 }
 
 static (int W, int H)? WindowOption(string[] args)

@@ -60,10 +60,24 @@ using (backend)
         game.Loop.FrameEnded += () => Phase(3);
     }
     // The same screen with nothing moving, for comparison.
-    var idleMs = new List<double>();
-    var idleBytes = new List<long>();
+    var idleMs = new List<double>(300);
+    var idleBytes = new List<long>(300);
+    var idlePhase = new long[300, 4];
+    var idleFrame = -1;
+    long idleMark = 0;
+    void IdlePhase(int p)
+    {
+        var now = GC.GetAllocatedBytesForCurrentThread();
+        if (idleFrame >= 0) idlePhase[idleFrame, p] = now - idleMark;
+        idleMark = now;
+    }
+    game.Loop.Ticks += () => IdlePhase(0);
+    game.Loop.Animate += () => IdlePhase(1);
+    game.Loop.Layout += () => IdlePhase(2);
+    game.Loop.FrameEnded += () => IdlePhase(3);
     for (var i = 0; i < 300; i++)
     {
+        idleFrame = i;
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         game.RunFrame();
@@ -74,6 +88,8 @@ using (backend)
     var idleSorted = idleMs.OrderBy(x => x).ToArray();
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"idle dress-up screen, {idleMs.Count} frames: median {idleSorted[idleSorted.Length / 2]:0.000} ms, p99 {idleSorted[(int)(0.99 * idleSorted.Length)]:0.000} ms, {(double)idleBytes.Sum() / idleBytes.Count:0.#} B allocated per frame"));
+    Console.WriteLine("idle frames that allocated: " + string.Join(", ", idleBytes.Select((b, i) => (b, i)).Where(p => p.b > 0).Select(p => $"{p.i}:{p.b} ({idlePhase[p.i, 0]}/{idlePhase[p.i, 1]}/{idlePhase[p.i, 2]}/{idlePhase[p.i, 3]})")));
+    idleFrame = -1;
 
     for (var round = 0; round < rounds; round++)
     {

@@ -29,6 +29,9 @@ public sealed partial class PrefsStore : IDisposable
     private bool deletedAllBeforeRead;
     private long openedAt;
 
+    /// <summary>Goes up whenever a value in memory changes, so a reader can skip looking again.</summary>
+    public long Changes { get; private set; }
+
     private PrefsStore(bool meantToSave)
     {
         this.meantToSave = meantToSave;
@@ -116,7 +119,10 @@ public sealed partial class PrefsStore : IDisposable
         // while the file is still to be read: then the delete goes to the file all the same.
         var unread = writtenBeforeRead?.Add(key) is not null;
         if (values.Remove(key) | unreadableRows.Remove(key) || unread)
+        {
             pending[key] = null;
+            Changes++;
+        }
     }
 
     public void DeleteAll()
@@ -127,6 +133,7 @@ public sealed partial class PrefsStore : IDisposable
         unreadableRows.Clear();
         pending.Clear();
         deleteAllPending = true;
+        Changes++;
     }
 
     // Hands every change since the last commit to the writer, which saves them as one transaction
@@ -183,6 +190,7 @@ public sealed partial class PrefsStore : IDisposable
 
         values[key] = value;
         pending[key] = value;
+        Changes++;
     }
 
     // Takes in what the writer read. At start that is before anything was written; a file read
@@ -228,5 +236,6 @@ public sealed partial class PrefsStore : IDisposable
 
         writtenBeforeRead = null;
         deletedAllBeforeRead = false;
+        Changes++;
     }
 }

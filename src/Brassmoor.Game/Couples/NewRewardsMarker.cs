@@ -1,5 +1,6 @@
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
+using Brassmoor.Engine.Storage;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.Core;
 using Brassmoor.Game.UI;
@@ -13,6 +14,10 @@ public sealed class NewRewardsMarker : Component
 
     public Image? Star;
     private float wait;
+
+    // The store and its change count at the last look: an idle screen looks again only after a write.
+    private PrefsStore? seenStore;
+    private long seenChanges = -1;
 
     public static NewRewardsMarker Add(RectTransform button)
     {
@@ -28,17 +33,23 @@ public sealed class NewRewardsMarker : Component
         return marker;
     }
 
-    protected override void OnEnable() => Refresh();
+    protected override void OnEnable() => Refresh(force: true);
 
     protected override void Update()
     {
         wait -= Brassmoor.Engine.Timing.Time.DeltaTime;
-        if (wait <= 0) Refresh();
+        if (wait <= 0) Refresh(force: false);
     }
 
-    public void Refresh()
+    public void Refresh() => Refresh(force: true);
+
+    private void Refresh(bool force)
     {
         wait = CheckSeconds;
+        var store = PlayerPrefs.Store;
+        if (!force && ReferenceEquals(store, seenStore) && store.Changes == seenChanges) return;
+        seenStore = store;
+        seenChanges = store.Changes;
         Star?.SceneObject.SetActive(SaveManager.GetListCount(PrefKeys.NewAchives) > 0);
     }
 }

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brassmoor.Engine.Assets;
+using Brassmoor.Engine.Hosting;
 using Brassmoor.Engine.Storage;
 using Brassmoor.Game.Core;
 using Brassmoor.Game.Economy;
@@ -22,6 +24,25 @@ public sealed class DressUpScreenTests : IDisposable
     }
 
     public void Dispose() => game.Dispose();
+
+    [Fact]
+    public void Idle_screen_allocates_nothing_a_frame()
+    {
+        // The pictures come in and the camera settles first; then ten seconds untouched, which spans
+        // the markers' and counters' periodic looks at the saved values.
+        Assert.True(game.RunUntilReal(() => SpriteLoader.PendingRasters == 0 && MainThreadDispatch.Pending == 0 && screen.doll_1 is { HasWaitingSwap: false }));
+        game.Seconds(3);
+        var frames = (int)Math.Ceiling(10 / game.Backend.ManualClock.FrameStep);
+        var perFrame = new long[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            game.App.RunFrame();
+            perFrame[i] = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        var allocating = Enumerable.Range(0, frames).Where(i => perFrame[i] > 0).Select(i => $"frame {i}: {perFrame[i]} B").ToArray();
+        Assert.True(allocating.Length == 0, string.Join("; ", allocating));
+    }
 
     [Fact]
     public void Dress_option_makes_the_couple_record_and_writes_the_keys_of_entering_it()
