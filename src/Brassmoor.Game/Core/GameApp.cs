@@ -80,10 +80,9 @@ public sealed class GameApp : IDisposable
         Container = GameComposition.Boot();
         Loop.Drain += MainThreadQueue.DrainAll;
         Loop.Ticks += Container.Tick;
-        LoadingScreenBuilder.CreatePersistent();
-        Brassmoor.Game.UI.SaveNotice.CreatePersistent();
-        Brassmoor.Game.Packs.ToastMessage.CreatePersistent();
-        Brassmoor.Game.Bridges.ScreenshotsMaker.Create();
+        // The cover, the notices and the screenshot maker show nothing in the first frame: they are made
+        // at the start of the second, so the window shows something sooner.
+        Loop.FrameEnded += AfterFirstFrame;
         // The camera's share button hands its picture to the share sheet, which asks a grown-up first.
         Brassmoor.Game.Bridges.ScreenshotButton.ShareRequested += r =>
             Brassmoor.Game.Bridges.ShareSheet.Open(r.Title, r.Text, r.FilePath, () => r.Complete(true));
@@ -101,6 +100,18 @@ public sealed class GameApp : IDisposable
     }
 
     public EngineLoop Loop { get; }
+
+    private void AfterFirstFrame()
+    {
+        Loop.FrameEnded -= AfterFirstFrame;
+        MainThreadDispatch.Post(() =>
+        {
+            LoadingScreenBuilder.CreatePersistent();
+            Brassmoor.Game.UI.SaveNotice.CreatePersistent();
+            Brassmoor.Game.Packs.ToastMessage.CreatePersistent();
+            Brassmoor.Game.Bridges.ScreenshotsMaker.Create();
+        });
+    }
     public Container Container { get; }
 
     public static GameApp Start(IBackend backend, GameStart start) => new(backend, start);

@@ -15,8 +15,9 @@ public class SaveNoticeTests
         {
             using (var game = GameHarness.StartIn(file))
             {
+                // The notice is made after the first frame has been shown.
+                Assert.True(game.RunUntil(() => EngineObject.FindObjectOfType<SaveNotice>() is { Showing: true }, 2.0));
                 var notice = EngineObject.FindObjectOfType<SaveNotice>()!;
-                Assert.True(game.RunUntil(() => notice.Showing, 2.0));
                 var text = notice.SceneObject.GetComponentInChildren<Text>(includeInactive: true)!;
                 Assert.Equal(LanguageTables.GetTranslation(SaveNotice.TextKey), text.Value);
                 game.Seconds(SaveNotice.ShowSeconds + 0.5);
