@@ -42,13 +42,21 @@ internal static partial class NativeHeap
         if (now - lastTrim < 1000 || Interlocked.Exchange(ref trimming, 1) == 1) return;
         lastRasterizations = made;
         lastTrim = now;
-        // It walks the heaps; off the main thread so no frame waits for it.
-        ThreadPool.UnsafeQueueUserWorkItem(static _ =>
+        // It walks the heaps; off the main thread so no frame waits for it. One work item for every
+        // trim, so handing it over allocates nothing.
+        ThreadPool.UnsafeQueueUserWorkItem(Trim.Instance, preferLocal: false);
+    }
+
+    private sealed class Trim : IThreadPoolWorkItem
+    {
+        public static readonly Trim Instance = new();
+
+        public void Execute()
         {
             try { malloc_trim(0); }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { available = false; }
             finally { Volatile.Write(ref trimming, 0); }
-        }, null);
+        }
     }
 
     [LibraryImport("libc", EntryPoint = "mallopt")]
