@@ -6,6 +6,8 @@ using Brassmoor.Engine.Storage;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.Core;
 
+using Brassmoor.Game.UI;
+
 namespace Brassmoor.Game.Bridges;
 
 /// <summary>
@@ -25,7 +27,7 @@ public sealed class MuteService : Component, IMuteService
     private readonly List<string> _soundLockers = new();
     private IExternalCmdsService? _externalCmdsService;
     private bool _waitingForPress;
-    private MuteIcon? _icon;
+    private RoundButton? _icon;
 
     public event Action? OnMuteStateUpdatedByPlayer;
 
@@ -37,7 +39,7 @@ public sealed class MuteService : Component, IMuteService
     /// <summary>No key holds any more, but the sound waits for the next click or key press.</summary>
     public bool WaitingForPress => _waitingForPress;
 
-    public MuteIcon? Icon => _icon;
+    public RoundButton? Icon => _icon;
 
     public void Construct(IExternalCmdsService externalCmdsService)
     {
@@ -47,8 +49,7 @@ public sealed class MuteService : Component, IMuteService
 
     protected override void Awake()
     {
-        _icon = MuteIcon.CreateOn(Transform);
-        _icon.Clicked += UnMute;
+        _icon = MuteIcon.CreateOn(Transform, UnMute);
         if (IsMuted) Mute();
     }
 
@@ -62,7 +63,7 @@ public sealed class MuteService : Component, IMuteService
     {
         PlayerPrefs.SetInt(PrefKeys.SettingsMute, 1);
         Mute(PrefKeys.SettingsMute);
-        _icon?.Show(true);
+        _icon?.SceneObject.SetActive(true);
         OnMuteStateUpdatedByPlayer?.Invoke();
     }
 
@@ -73,7 +74,7 @@ public sealed class MuteService : Component, IMuteService
         // The player's own switch is a press: when it was the last key, the sound comes back at once.
         if (was && _soundLockers.Count == 0) _waitingForPress = false;
         UpdateState();
-        _icon?.Show(false);
+        _icon?.SceneObject.SetActive(false);
         OnMuteStateUpdatedByPlayer?.Invoke();
     }
 

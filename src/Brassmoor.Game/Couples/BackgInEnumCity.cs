@@ -68,8 +68,11 @@ public sealed class BackgInEnumCity : Widget
         Button.OnClick.RemoveAllListeners();
         Button.OnClick.AddListener(() => Pressed?.Invoke(this));
 
-        Thumbnail = UiFactory.Image("Thumbnail", Transform,
-            City is null || !Brassmoor.Engine.Assets.ContentFiles.Exists(City.Entry.Icon) ? null : Brassmoor.Engine.Assets.ContentFiles.LoadSprite(City.Entry.Icon, 256), Color.White);
+        // A pack city's picture comes with the pack: until then its row shows the pack's chest.
+        var icon = City is not null && Brassmoor.Engine.Assets.ContentFiles.Exists(City.Entry.Icon)
+            ? Brassmoor.Engine.Assets.ContentFiles.LoadSprite(City.Entry.Icon, 256)
+            : UiKit.Picture("chest-closed.svg", 256);
+        Thumbnail = UiFactory.Image("Thumbnail", Transform, icon, Color.White);
         Thumbnail.PreserveAspect = true;
         Thumbnail.RaycastTarget = false;
         Thumbnail.RectTransform.AnchorMin = new(0, 0);
@@ -120,6 +123,10 @@ public sealed class BackgInEnumCity : Widget
         lockPlane = cover.SceneObject;
 
         reward = Create<Reward>("Reward", Transform, r => r.index = indexinQuere);
+        // The gift sits as a badge on the city's picture, clear of its name and of the OK button.
+        reward.RectTransform.AnchorMin = reward.RectTransform.AnchorMax = new(0, 0.5f);
+        reward.RectTransform.SizeDelta = new(100, 100);
+        reward.RectTransform.AnchoredPosition = new(24 + EntryHeight * 0.65f + 60, 40);
 
         // When made: an open city has no lock; a closed one shows its name, its reward's city and its gauge.
         reward.Hide();

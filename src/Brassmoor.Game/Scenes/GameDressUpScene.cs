@@ -164,6 +164,8 @@ public sealed class GameDressUpScene : ISceneBuilder
         var rosterPanel = Widget.Create<RosterPanel>("PanelDollSelection", layout.Stage);
         rosterPanel.SceneObject.SetActive(false);
         game.panelDollSelection = rosterPanel.SceneObject;
+        foreach (var part in new Component?[] { layout.GroupRow, layout.ItemRow, layout.DollButtons, layout.Panels, layout.Shelf })
+            if (part is not null) game.hiddenWithRoster.Add(part.SceneObject);
         game.scrollRectDoll = rosterPanel.Scroll;
         var cityList = Widget.Create<CityList>("panel_enum_cityes", root, l => l.Cities = catalogue.Cities);
         cityList.SceneObject.SetActive(false);

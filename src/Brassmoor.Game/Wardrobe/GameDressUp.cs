@@ -91,6 +91,9 @@ public sealed class GameDressUp : Core.Game, IDollScreen
     public Image? imgItemToUnequip;
     public SceneObject? panelDollSelection;
     public SceneObject? panelDollSelectionBg;
+
+    /// <summary>The dressing's controls, put away while the roster stands where the couple would.</summary>
+    public readonly List<SceneObject> hiddenWithRoster = new();
     public SceneObject? panelEnumCity;
     public SceneObject? screenshotPopup;
     public SceneObject[] newItemImages = [];
@@ -186,13 +189,21 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         SetCoupleStripSpacing();
     }
 
+    /// <summary>The roster between dressings; the wardrobe rows beside it would be empty tiles, so they go with it.</summary>
+    public void ShowRoster(bool shown)
+    {
+        panelDollSelection?.SetActive(shown);
+        foreach (var o in hiddenWithRoster)
+            if (o) o.SetActive(!shown);
+    }
+
     public void ResetDressUp()
     {
         selectedGroupIndex = 0;
         screenshotPopup?.SetActive(false);
         popupUnequipQ?.SetActive(false);
         if (dollInsteadOfSelector) return;
-        panelDollSelection?.SetActive(true);
+        ShowRoster(true);
         panelDollSelectionBg?.SetActive(true);
         PlayerPrefs.SetInt(PrefKeys.HasEntered, 0);
     }
@@ -213,7 +224,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         new_start = true;
         PlayerPrefs.SetInt(PrefKeys.HasEntered, 1);
         PlayerPrefs.SetInt(PrefKeys.CurrentCoupleId, current_couple_id - 1);
-        panelDollSelection?.SetActive(false);
+        ShowRoster(false);
 
         if (doll_1) leaving.Add(doll_1!);
         doll_1 = Templates.CoupleTemplates.Create(template.Id, coupleParent, wearDefaults: false)
@@ -819,7 +830,7 @@ public sealed class GameDressUp : Core.Game, IDollScreen
         cityBackground?.Clear();
         Destroy(doll_1!.SceneObject);
         doll_1 = null;
-        panelDollSelection?.SetActive(true);
+        ShowRoster(true);
         panelDollSelectionBg?.SetActive(true);
         OpenDoll.Instance?.ResetDollSelection();
         PlayerPrefs.DeleteKey(PrefKeys.GroupIndex);

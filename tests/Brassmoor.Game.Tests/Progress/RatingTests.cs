@@ -74,6 +74,7 @@ public sealed class RatingTests : IDisposable
 
     private void FirstRating()
     {
+        var wardrobe = new[] { "BtnItemGroup0", "BtnItem0" }.Select(n => SceneObject.Find(n) ?? throw new InvalidOperationException($"no {n} in the dressing")).ToArray();
         CompleteTheOutfit();
         game.Frames(1);
         Tap("BtnRate");
@@ -104,6 +105,7 @@ public sealed class RatingTests : IDisposable
         Assert.True(game.RunUntil(() => screen.doll_1 is null, 2), "the couple stayed");
         Assert.False(panel.SceneObject.ActiveSelf);
         Assert.True(screen.panelDollSelection!.ActiveSelf); // the roster, not an empty stage
+        Assert.All(wardrobe, o => Assert.False(o.ActiveInHierarchy, $"{o.Name} shows beside the roster"));
         Assert.Equal(1100, Prefs.CountGold);
         Assert.True(RestoringDollState.Inst.GetSavedCount(screen.current_couple_id) > 0, "the outfit was not stored");
     }

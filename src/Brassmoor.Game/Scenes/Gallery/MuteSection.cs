@@ -17,7 +17,6 @@ internal static class MuteSection
         var card = GalleryKit.Section("MuteCard", parent, Heading, 300);
         var frame = UiFactory.Panel("MuteFrame", card, Palette.Sky.WithAlpha(0.5f), 24);
         frame.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(320, 170), new Vector2(0.5f, 0));
-        var icon = Widget.Create<MuteIcon>("GalleryMuteIcon", frame.Transform);
-        icon.Clicked += () => Debug.Log("gallery: mute icon tapped");
+        MuteIcon.Create("GalleryMuteIcon", frame.Transform, () => Debug.Log("gallery: mute icon tapped"));
     }
 }
