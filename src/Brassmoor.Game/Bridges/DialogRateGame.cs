@@ -78,11 +78,7 @@ public sealed class DialogRateGame : Widget
         var whole = UiFactory.Rect("RateGameDialog", Transform);
         whole.Stretch();
         dialog = whole.SceneObject;
-        var card = UiFactory.Image("Card", whole, UiKit.PopupFrame, Color.White);
-        card.Type = ImageType.Sliced;
-        card.BorderScale = 1f / UiKit.Oversample;
-        card.RectTransform.Place(new(0.5f, 0.5f), default, new(900, 860));
-        card.SceneObject.AddComponent<ScaleToFit>();
+        var card = UiFactory.PopupCard("Card", whole, new(900, 860), new(0.5f, 0.5f));
         Sparkles.Add(card.Transform, 6, seed: 23);
 
         var title = UiFactory.Label("Title", card.Transform, "", 64, Palette.Plum, TextStyle.Bold);

@@ -54,11 +54,7 @@ public sealed class ScreenshotStatusWindow : Widget
         // Shown, it comes to the front of the canvas, over the corner controls too.
         Shade.SceneObject.AddComponent<Veil>().Shade = Shade;
 
-        Frame = UiFactory.Image("Frame", Shade.Transform, UiKit.PopupFrame, Color.White);
-        Frame.Type = ImageType.Sliced;
-        Frame.BorderScale = 1f / UiKit.Oversample;
-        Frame.RectTransform.Place(new(0.5f, 0.5f), default, FrameSize);
-        Frame.SceneObject.AddComponent<ScaleToFit>();
+        Frame = UiFactory.PopupCard("Frame", Shade.Transform, FrameSize, new(0.5f, 0.5f));
 
         Message = UiFactory.Label("Text", Frame.Transform, "", 44, Palette.Plum, TextStyle.Bold);
         Message.BestFit = true;

@@ -75,11 +75,7 @@ public sealed class ShareSheet : Widget
         shade.Color = Palette.Ink.WithAlpha(Veil.Dim);
         shade.RaycastTarget = true;
 
-        var card = UiFactory.Image("ShareCard", Transform, UiKit.PopupFrame, Color.White);
-        card.Type = ImageType.Sliced;
-        card.BorderScale = 1f / UiKit.Oversample;
-        card.RectTransform.Place(new(0.5f, 0.5f), default, new(900, 1100));
-        card.SceneObject.AddComponent<ScaleToFit>();
+        var card = UiFactory.PopupCard("ShareCard", Transform, new(900, 1100), new(0.5f, 0.5f));
 
         var column = UiFactory.Rect("Column", card.Transform);
         column.Stretch(70, 70, 70, 90);

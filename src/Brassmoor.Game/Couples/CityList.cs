@@ -42,11 +42,7 @@ public sealed class CityList : Widget
         shade.RaycastTarget = true;
         Window = Own<ShowWindow>();
 
-        Card = UiFactory.Image("CityCard", Transform, UiKit.PopupFrame, Color.White);
-        Card.Type = ImageType.Sliced;
-        Card.BorderScale = 1f / UiKit.Oversample;
-        Card.RectTransform.SizeDelta = new(CardWidth, CardHeight);
-        Card.SceneObject.AddComponent<ScaleToFit>();
+        Card = UiFactory.PopupCard("CityCard", Transform, new(CardWidth, CardHeight));
 
         var title = UiFactory.Label("Title", Card.Transform, "", 64, Palette.Plum, TextStyle.Bold);
         title.BestFit = true;

@@ -21,11 +21,7 @@ public sealed class DialogDeleteCouple : Widget
         shade.Sprite = ProceduralTextures.RoundedRect(8, 8, 0, Palette.Ink);
         shade.Color = Palette.Ink.WithAlpha(Veil.Dim);
         Window = Own<ShowWindow>();
-        var card = UiFactory.Image("DeleteCard", Transform, UiKit.PopupFrame, Color.White);
-        card.Type = ImageType.Sliced;
-        card.BorderScale = 1f / UiKit.Oversample;
-        card.RectTransform.SizeDelta = new(820, 560);
-        card.SceneObject.AddComponent<ScaleToFit>();
+        var card = UiFactory.PopupCard("DeleteCard", Transform, new(820, 560));
         var icon = UiFactory.Image("Trash", card.Transform, UiKit.Picture("trash.svg", 128), Color.White);
         icon.PreserveAspect = true;
         icon.RectTransform.AnchorMin = icon.RectTransform.AnchorMax = new(0.5f, 1);

@@ -30,11 +30,7 @@ public sealed class PanelLockCity : Widget
         shade.Color = Palette.Ink.WithAlpha(Veil.Dim);
         Window = Own<ShowWindow>();
 
-        panelCount = UiFactory.Image("panelCount", Transform, UiKit.PopupFrame, Color.White);
-        panelCount.Type = ImageType.Sliced;
-        panelCount.BorderScale = 1f / UiKit.Oversample;
-        panelCount.RectTransform.SizeDelta = new(860, 640);
-        panelCount.SceneObject.AddComponent<ScaleToFit>();
+        panelCount = UiFactory.PopupCard("panelCount", Transform, new(860, 640));
 
         var padlock = UiFactory.Image("Lock", panelCount.Transform, UiKit.Picture("lock.svg", 128), Color.White);
         padlock.PreserveAspect = true;

@@ -42,11 +42,7 @@ public sealed class GoldDialog : Widget
         shade.RaycastTarget = true;
         Own<Veil>().Shade = shade;
 
-        Frame = UiFactory.Image("Frame", Transform, UiKit.PopupFrame, Color.White);
-        Frame.Type = ImageType.Sliced;
-        Frame.BorderScale = 1f / UiKit.Oversample;
-        Frame.RectTransform.Place(new(0.5f, 0.5f), default, new(680, 720));
-        Frame.SceneObject.AddComponent<ScaleToFit>();
+        Frame = UiFactory.PopupCard("Frame", Transform, new(680, 720), new(0.5f, 0.5f));
 
         Icon = UiFactory.Image("Icon", Frame.Transform, Picture, Color.White);
         Icon.PreserveAspect = true;

@@ -42,11 +42,7 @@ public sealed class Store : Widget
         shade.RaycastTarget = true;
         Own<Veil>().Shade = shade;
 
-        Frame = UiFactory.Image("Frame", Transform, UiKit.PopupFrame, Color.White);
-        Frame.Type = ImageType.Sliced;
-        Frame.BorderScale = 1f / UiKit.Oversample;
-        Frame.RectTransform.Place(new(0.5f, 0.5f), default, new(760, 900));
-        Frame.SceneObject.AddComponent<ScaleToFit>();
+        Frame = UiFactory.PopupCard("Frame", Transform, new(760, 900), new(0.5f, 0.5f));
 
         var title = UiFactory.Label("Title", Frame.Transform, "", 60, Palette.Plum, TextStyle.Bold);
         title.BestFit = true;

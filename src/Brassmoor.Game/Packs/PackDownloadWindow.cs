@@ -57,11 +57,7 @@ public sealed class PackDownloadWindow : Widget, IPackInfoConfirmable
     protected override void OnBuild()
     {
         RectTransform.Stretch();
-        Frame = UiFactory.Image("Frame", Transform, UiKit.PopupFrame, Color.White);
-        Frame.Type = ImageType.Sliced;
-        Frame.BorderScale = 1f / UiKit.Oversample;
-        Frame.RectTransform.Place(new(0.5f, 0.5f), default, new(820, 760));
-        Frame.SceneObject.AddComponent<ScaleToFit>();
+        Frame = UiFactory.PopupCard("Frame", Transform, new(820, 760), new(0.5f, 0.5f));
 
         var title = UiFactory.Label("Title", Frame.Transform, "", 58, Palette.Plum, TextStyle.Bold);
         LocalizedText.Bind(title, "pack_title");

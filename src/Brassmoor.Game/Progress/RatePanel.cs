@@ -42,11 +42,7 @@ public sealed class RatePanel : Widget
         Shade.RaycastTarget = true;
         Own<Veil>().Shade = Shade;
 
-        Frame = UiFactory.Image("Frame", Transform, UiKit.PopupFrame, Color.White);
-        Frame.Type = ImageType.Sliced;
-        Frame.BorderScale = 1f / UiKit.Oversample;
-        Frame.RectTransform.Place(new(0.5f, 0.5f), default, new(860, 1240));
-        Frame.SceneObject.AddComponent<ScaleToFit>();
+        Frame = UiFactory.PopupCard("Frame", Transform, new(860, 1240), new(0.5f, 0.5f));
 
         Gold = Create<TextGoldCounter>("RateGold", Frame.Transform, g => g.PaysDebitOnStart = false);
         Gold.RectTransform.AnchorMin = Gold.RectTransform.AnchorMax = new(0, 1);

@@ -59,6 +59,21 @@ public static class UiFactory
         return img;
     }
 
+    /// <summary>
+    /// A popup's framed card of <paramref name="size"/> (placed at <paramref name="anchor"/> when given),
+    /// shrunk to fit a small window.
+    /// </summary>
+    public static Image PopupCard(string name, Transform parent, Vector2 size, Vector2? anchor = null)
+    {
+        var card = Image(name, parent, UiKit.PopupFrame, Color.White);
+        card.Type = ImageType.Sliced;
+        card.BorderScale = 1f / UiKit.Oversample;
+        if (anchor is { } a) card.RectTransform.Place(a, default, size);
+        else card.RectTransform.SizeDelta = size;
+        card.SceneObject.AddComponent<ScaleToFit>();
+        return card;
+    }
+
     public static Text Label(string name, Transform parent, string text, float size, Color color, TextStyle style = TextStyle.Regular, TextAnchor align = TextAnchor.MiddleCenter)
     {
         var rt = Rect(name, parent);

@@ -21,11 +21,7 @@ public sealed class RemovalQuestion : Widget
     protected override void OnBuild()
     {
         RectTransform.Stretch();
-        Frame = UiFactory.Image("Frame", Transform, UiKit.PopupFrame, Color.White);
-        Frame.Type = ImageType.Sliced;
-        Frame.BorderScale = 1f / UiKit.Oversample;
-        Frame.RectTransform.Place(new(0.5f, 0.55f), default, new(640, 620));
-        Frame.SceneObject.AddComponent<ScaleToFit>();
+        Frame = UiFactory.PopupCard("Frame", Transform, new(640, 620), new(0.5f, 0.55f));
         ItemPicture = UiFactory.Image("ImgItemToUnequip", Frame.Transform, null, Color.White);
         ItemPicture.PreserveAspect = true;
         ItemPicture.RaycastTarget = false;
