@@ -349,13 +349,15 @@ public sealed class DressUpScreenTests : IDisposable
         var g = Enumerable.Range(0, screen.viewedItemGroups.Length)
             .First(i => screen.CameraMarkerFor(i) is { } m && m.Size < screen.defaultCameraOrthoSize * 0.8f);
         screen.OnItemGroupBtnPressed(screen.btnItemGroups[g]);
+        // The camera's glide is game time; the pictures drawn ahead for where it ends are real time on workers.
+        game.Seconds(screen.cameraTransitionDurationSec + 0.2);
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while ((Brassmoor.Engine.Assets.SpriteLoader.PendingRasters > 0 || clock.Elapsed.TotalSeconds < screen.cameraTransitionDurationSec + 0.2)
-            && clock.Elapsed.TotalSeconds < 20)
+        while (Brassmoor.Engine.Assets.SpriteLoader.PendingRasters > 0 && clock.Elapsed.TotalSeconds < 20)
         {
             Thread.Sleep(5);
             game.Frames(1);
         }
+        game.Frames(2);
         var index = Enumerable.Range(0, screen.itemsInSelectedGroup.Length).First(i =>
             screen.btnItems[i].ActiveSelf && !screen.btnItems[i].GetComponent<BtnItem>()!.IsLocked
             && screen.doll_1!.CopyOf(screen.itemsInSelectedGroup[i]) is null);
