@@ -68,11 +68,7 @@ public sealed class DialogRateGame : Widget
     {
         Register();
         RectTransform.Stretch();
-        var shade = Own<Image>();
-        shade.Sprite = ProceduralTextures.RoundedRect(8, 8, 0, Palette.Ink);
-        shade.Color = Palette.Ink.WithAlpha(Veil.Dim);
-        shade.RaycastTarget = true;
-        Own<Veil>().Shade = shade;
+        Own<Veil>().Shade = Veil.Darken(Own<Image>());
 
         // The animations move the whole dialog; the card inside it shrinks to fit a low window.
         var whole = UiFactory.Rect("RateGameDialog", Transform);

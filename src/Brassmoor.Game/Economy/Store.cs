@@ -36,11 +36,7 @@ public sealed class Store : Widget
     protected override void OnBuild()
     {
         RectTransform.Stretch();
-        var shade = Own<Image>();
-        shade.Sprite = ProceduralTextures.RoundedRect(8, 8, 0, Palette.Ink);
-        shade.Color = Palette.Ink.WithAlpha(Veil.Dim);
-        shade.RaycastTarget = true;
-        Own<Veil>().Shade = shade;
+        Own<Veil>().Shade = Veil.Darken(Own<Image>());
 
         Frame = UiFactory.PopupCard("Frame", Transform, new(760, 900), new(0.5f, 0.5f));
 

@@ -18,13 +18,21 @@ public sealed class Veil : Component
     /// <summary>Makes the veil on an object directly under a canvas root, hidden.</summary>
     public static Veil Create(string name, Transform canvasRoot)
     {
-        var shade = UiFactory.Image(name, canvasRoot, ProceduralTextures.RoundedRect(8, 8, 0, Palette.Ink), Palette.Ink.WithAlpha(Dim));
+        var shade = Darken(UiFactory.Image(name, canvasRoot, null, Color.White));
         shade.RectTransform.Stretch();
-        shade.RaycastTarget = true;
         var veil = shade.SceneObject.AddComponent<Veil>();
         veil.Shade = shade;
         shade.SceneObject.SetActive(false);
         return veil;
+    }
+
+    /// <summary>Gives an image the veil's look: the dim ink that takes every press.</summary>
+    public static Image Darken(Image shade)
+    {
+        shade.Sprite = ProceduralTextures.RoundedRect(8, 8, 0, Palette.Ink);
+        shade.Color = Palette.Ink.WithAlpha(Dim);
+        shade.RaycastTarget = true;
+        return shade;
     }
 
     protected override void OnEnable() => BringToFront();
