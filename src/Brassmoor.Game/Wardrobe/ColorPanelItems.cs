@@ -110,10 +110,12 @@ public sealed class ColorPanelItems : CheckedComponent
         button.Transform.SetAsLastSibling();
         var image = button.GetComponent<IconTile>()?.Icon ?? button.GetComponent<Image>();
         if (image is not null) image.Sprite = marker?.colorSprite;
+        // Counted before the picture is asked for: one already in memory is handed over at once, and
+        // that button must already be one of the panel's.
+        var index = countBtn++;
         if (marker is not null && !marker.colorSprite && look.GetComponent<ItemArt>() is { iconPath.Length: > 0 } art)
         {
             // The look's picture is drawn off the main thread; the button shows it when it is ready.
-            var index = countBtn;
             SpriteLoader.LoadAsync(art.iconPath, 160, sprite =>
             {
                 if (!sprite || !marker) return;
@@ -121,7 +123,6 @@ public sealed class ColorPanelItems : CheckedComponent
                 if (image && index < countBtn && index < chooser.eyes.Count && chooser.eyes[index] == look) image!.Sprite = sprite;
             });
         }
-        countBtn++;
     }
 
     private void Layout((Vector2 Size, Vector3 Position) layout)

@@ -325,6 +325,27 @@ public sealed class DressUpScreenTests : IDisposable
         Assert.True(looks[3].ActiveSelf);
     }
 
+    [Fact]
+    public void Variant_buttons_show_their_pictures_when_an_item_is_worn_again_with_its_pictures_in_memory()
+    {
+        SelectGroupWith(i => i.haveChangedIcons);
+        var panel = screen.colorPanelItems!;
+        bool AllShown() => panel.countBtn > 0 && panel.btnItems.Take(panel.countBtn)
+            .All(b => b.GetComponent<Brassmoor.Game.UI.IconTile>()!.Icon.Sprite is { } s && s);
+        bool Worn(EquippableItem i) => screen.doll_1!.CopyOf(i) is not null && !screen.doll_1.HasWaitingSwap;
+        Assert.True(game.RunUntilReal(AllShown));
+        var items = screen.itemsInSelectedGroup.Where(i => i.haveChangedIcons && !i.locking && !i.inProgres).ToList();
+        var first = items.First(i => screen.doll_1!.CopyOf(i) is not null);
+        var other = items.First(i => i != first);
+
+        Press(other);
+        Assert.True(game.RunUntilReal(() => Worn(other) && AllShown()));
+        // Worn again: a new copy of the item, whose looks' pictures are drawn already and come at once.
+        Press(first);
+        Assert.True(game.RunUntilReal(() => Worn(first)));
+        Assert.True(game.RunUntilReal(AllShown, realSeconds: 5), "a variant button stays without its picture");
+    }
+
     /// <summary>A screen point inside the first outline of the object's collider.</summary>
     private Vector3 ScreenPointInside(Brassmoor.Engine.Scenes.SceneObject o)
     {
