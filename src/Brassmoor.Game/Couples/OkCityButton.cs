@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Brassmoor.Engine.Routines;
 using Brassmoor.Engine.Rendering;
+using Brassmoor.Engine.Routines;
 using Brassmoor.Engine.Tweens;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.UI;
