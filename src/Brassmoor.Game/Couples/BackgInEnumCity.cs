@@ -59,9 +59,7 @@ public sealed class BackgInEnumCity : Widget
         }
         RectTransform.SizeDelta = new(0, EntryHeight);
         Plate = Own<Image>();
-        Plate.Sprite = UiKit.Card;
-        Plate.Type = ImageType.Sliced;
-        Plate.BorderScale = 1f / UiKit.Oversample;
+        UiFactory.DressAsCard(Plate);
         Button = Own<Button>();
         Button.TargetGraphic = Plate;
         Button.PressedColor = Color.White;

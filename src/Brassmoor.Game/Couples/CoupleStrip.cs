@@ -26,9 +26,7 @@ public sealed class CoupleStrip : Widget
     {
         Cards.Clear();
         Panel = Own<Image>();
-        Panel.Sprite = UiKit.Card;
-        Panel.Type = ImageType.Sliced;
-        Panel.BorderScale = 1f / UiKit.Oversample;
+        UiFactory.DressAsCard(Panel);
         RectTransform.SizeDelta = new(1000, 360);
         RectTransform.SceneObject.AddComponent<ScaleToFit>();
 

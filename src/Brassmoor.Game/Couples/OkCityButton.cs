@@ -1,5 +1,7 @@
+using System.Collections;
 using System.Numerics;
 using Brassmoor.Engine.Rendering;
+using Brassmoor.Engine.Routines;
 using Brassmoor.Engine.Tweens;
 using Brassmoor.Engine.UI;
 using Brassmoor.Game.UI;
@@ -59,5 +61,28 @@ public sealed class OkCityButton : Widget
     {
         get => Button.Interactable;
         set => Button.Interactable = value;
+    }
+
+    /// <summary>Grows the button in on <paramref name="city"/>'s OK place; it takes taps once grown.</summary>
+    public IEnumerator AppearOn(BackgInEnumCity city)
+    {
+        yield return null;
+        SceneObject.SetActive(true);
+        Button.SceneObject.SetActive(true);
+        MoveTo(city.OkPlace);
+        SetTrigger("btn_appear");
+        yield return new WaitForSeconds(AppearSeconds);
+        Clickable = true;
+    }
+
+    /// <summary>Shrinks the button away from the last city and grows it in on <paramref name="city"/>.</summary>
+    public IEnumerator MoveOnto(BackgInEnumCity city)
+    {
+        SetTrigger("btn_disappear");
+        yield return new WaitForSeconds(1f);
+        MoveTo(city.OkPlace);
+        SetTrigger("btn_appear");
+        yield return new WaitForSeconds(1f);
+        Clickable = true;
     }
 }

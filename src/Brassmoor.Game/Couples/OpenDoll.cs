@@ -220,25 +220,16 @@ public sealed class OpenDoll : CheckedComponent
 
     private IEnumerator Appear(OkCityButton ok, BackgInEnumCity btn)
     {
-        yield return null;
-        ok.SceneObject.SetActive(true);
+        // The OK takes no tap until it has grown in.
         ok.Clickable = false;
-        ok.MoveTo(btn.OkPlace);
-        ok.SetTrigger("btn_appear");
-        yield return new WaitForSeconds(0.2f);
+        yield return ok.AppearOn(btn);
         switchAnims = null;
-        ok.Clickable = true;
     }
 
     private IEnumerator Disappear(OkCityButton ok, BackgInEnumCity btn)
     {
-        ok.SetTrigger("btn_disappear");
-        yield return new WaitForSeconds(1f);
-        ok.MoveTo(btn.OkPlace);
-        ok.SetTrigger("btn_appear");
-        yield return new WaitForSeconds(1f);
+        yield return ok.MoveOnto(btn);
         switchAnims = null;
-        ok.Clickable = true;
     }
 
     public void BtnOkCity()

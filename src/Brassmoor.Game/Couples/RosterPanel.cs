@@ -48,9 +48,7 @@ public sealed class RosterPanel : Widget, ILayoutSelfController
         RectTransform.Stretch();
         // It fills the stage the screen's controls leave free; the controls stay in reach around it.
         Backdrop = Own<Image>();
-        Backdrop.Sprite = UiKit.Card;
-        Backdrop.Type = ImageType.Sliced;
-        Backdrop.BorderScale = 1f / UiKit.Oversample;
+        UiFactory.DressAsCard(Backdrop);
         Backdrop.Color = Color.White.WithAlpha(0.55f);
         Backdrop.RaycastTarget = false;
 

@@ -380,25 +380,14 @@ public sealed class ScrollDollPanel : Component
 
     private IEnumerator Appear(OkCityButton ok, BackgInEnumCity btn)
     {
-        yield return null;
-        ok.SceneObject.SetActive(true);
-        ok.Button.SceneObject.SetActive(true);
-        ok.MoveTo(btn.OkPlace);
-        ok.SetTrigger("btn_appear");
-        yield return new WaitForSeconds(0.2f);
+        yield return ok.AppearOn(btn);
         switchAnims = null;
-        ok.Clickable = true;
     }
 
     private IEnumerator Disappear(OkCityButton ok, BackgInEnumCity btn)
     {
-        ok.SetTrigger("btn_disappear");
-        yield return new WaitForSeconds(1f);
-        ok.MoveTo(btn.OkPlace);
-        ok.SetTrigger("btn_appear");
-        yield return new WaitForSeconds(1f);
+        yield return ok.MoveOnto(btn);
         switchAnims = null;
-        ok.Clickable = true;
     }
 
     /// <summary>OK on the chosen city: the choice goes to the dress-up screen, which makes the couple.</summary>

@@ -31,9 +31,7 @@ public sealed class LockOffer : Widget
     {
         RectTransform.SizeDelta = new(300, 340);
         Card = Own<Image>();
-        Card.Sprite = UiKit.Card;
-        Card.Type = ImageType.Sliced;
-        Card.BorderScale = 1f / UiKit.Oversample;
+        UiFactory.DressAsCard(Card);
         Card.Color = Color.White;
         Icon = UiFactory.Image("Picture", Transform, Picture, Color.White);
         Icon.PreserveAspect = true;

@@ -45,9 +45,7 @@ public sealed class TextGoldCounter : Widget
     {
         RectTransform.SizeDelta = new(260, Height);
         Card = Own<Image>();
-        Card.Sprite = UiKit.Card;
-        Card.Type = ImageType.Sliced;
-        Card.BorderScale = 1f / UiKit.Oversample;
+        UiFactory.DressAsCard(Card);
         Card.Color = Color.White;
         Button = Own<Button>();
         Button.TargetGraphic = Card;

@@ -27,9 +27,7 @@ public sealed class LevelSostInPanelRate : Widget
     protected override void OnBuild()
     {
         Card = Own<Image>();
-        Card.Sprite = UiKit.Card;
-        Card.Type = ImageType.Sliced;
-        Card.BorderScale = 1f / UiKit.Oversample;
+        UiFactory.DressAsCard(Card);
         Card.Color = Color.White;
         Card.RaycastTarget = true;
 

@@ -24,9 +24,7 @@ public sealed class NewItemPanel : Widget
     {
         RectTransform.Stretch();
         Card = Own<Image>();
-        Card.Sprite = UiKit.Card;
-        Card.Type = ImageType.Sliced;
-        Card.BorderScale = 1f / UiKit.Oversample;
+        UiFactory.DressAsCard(Card);
         Card.Color = Color.White;
         Card.RaycastTarget = true;
 

@@ -52,11 +52,17 @@ public static class UiFactory
     /// <summary>The drawn cream card of the kit (a plain panel when the kit is missing).</summary>
     public static Image Card(string name, Transform parent)
     {
-        if (UiKit.Card is not { } sprite) return Panel(name, parent, Palette.Cream);
-        var img = Image(name, parent, sprite, Color.White);
-        img.Type = ImageType.Sliced;
-        img.BorderScale = 1f / UiKit.Oversample;
-        return img;
+        if (UiKit.Card is null) return Panel(name, parent, Palette.Cream);
+        return DressAsCard(Image(name, parent, null, Color.White));
+    }
+
+    /// <summary>Gives an image the kit's cream card, sliced at the kit's drawing scale.</summary>
+    public static Image DressAsCard(Image image)
+    {
+        image.Sprite = UiKit.Card;
+        image.Type = ImageType.Sliced;
+        image.BorderScale = 1f / UiKit.Oversample;
+        return image;
     }
 
     /// <summary>

@@ -22,9 +22,7 @@ public sealed class VariantPanel : Widget
     protected override void OnBuild()
     {
         Card = Own<Image>();
-        Card.Sprite = UiKit.Card;
-        Card.Type = ImageType.Sliced;
-        Card.BorderScale = 1f / UiKit.Oversample;
+        UiFactory.DressAsCard(Card);
         var column = Own<VerticalLayoutGroup>();
         column.Padding = new RectOffset(Pad, Pad, Pad, Pad);
         column.ChildControlWidth = true;
