@@ -51,7 +51,11 @@ internal sealed partial class MemoryWatch : IDisposable
 
     public string Report()
     {
-        var lines = new List<string> { "memory peak by phase: " + string.Join(", ", phasePeaks.Select(kv => $"{kv.Key} {kv.Value / MB} MB")) };
+        var lines = new List<string>
+        {
+            "memory peak by phase: " + string.Join(", ", phasePeaks.Select(kv => $"{kv.Key} {kv.Value / MB} MB")),
+            $"collections: gen0 {GC.CollectionCount(0)}, gen1 {GC.CollectionCount(1)}, gen2 {GC.CollectionCount(2)}; paused {GC.GetTotalPauseDuration().TotalMilliseconds:0} ms in all; allocated {GC.GetTotalAllocatedBytes() / MB} MB; rasters drawn {SpriteLoader.Rasterizations}, read from disk {SpriteLoader.DiskCacheHits}",
+        };
         lines.Add("frames in which the peak rose (last 12):");
         lines.AddRange(rises.TakeLast(12).Select(r => "  " + r));
         return string.Join(Environment.NewLine, lines);

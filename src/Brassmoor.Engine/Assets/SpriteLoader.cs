@@ -37,8 +37,13 @@ public static class SpriteLoader
     /// <summary>Bytes of the rasters held in memory now.</summary>
     public static long CachedBytes => cachedBytes;
 
-    /// <summary>A clock for "last used", in milliseconds.</summary>
-    internal static long UseStamp => Environment.TickCount64;
+    /// <summary>
+    /// A stamp for "last used": a count of uses, not a clock, as a frame uses many
+    /// rasters within one millisecond and the longest unused must still come first.
+    /// </summary>
+    internal static long UseStamp => Interlocked.Increment(ref useCount);
+
+    private static long useCount;
 
     /// <summary>SVG units per world unit: a 600 × 1400 picture is 6 × 14 units in the world.</summary>
     public static float UnitsPerWorldUnit { get; set; } = 100f;
@@ -75,6 +80,7 @@ public static class SpriteLoader
         Refused.Clear();
         Interlocked.Increment(ref generation);
         cachedBytes = 0;
+        Interlocked.Exchange(ref madeBytes, 0);
         MemoryBudgetBytes = 40L * 1024 * 1024;
         cacheFolder = null;
         UseDiskCache = true;
@@ -195,15 +201,15 @@ public static class SpriteLoader
         {
             var loaded = art ?? ReadArt(file, trimmed);
             var made = loaded is null ? null : Produce(loaded, bucket);
-            if (made is not null) Interlocked.Add(ref madeBytes, madeLength = made.Pixels.Length);
+            if (made is not null && generation == Generation) Interlocked.Add(ref madeBytes, madeLength = made.Pixels.Length);
             return (loaded, made);
         });
         job.Work.ContinueWith(t => MainThreadDispatch.Post(() =>
         {
             var (loaded, pixels) = t.IsCompletedSuccessfully ? t.Result : (null, null);
             using var made = pixels; // whatever is not kept below is freed here
-            if (pixels is not null) Interlocked.Add(ref madeBytes, -madeLength);
             if (generation != Generation) return; // made for an engine since reset
+            Interlocked.Add(ref madeBytes, -madeLength);
             Jobs.Remove(key);
             Sprite? sprite = null;
             if (loaded is not null)
