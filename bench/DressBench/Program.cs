@@ -48,6 +48,9 @@ using (backend)
 {
     using var game = GameApp.Start(backend!, new GameStart(data) { DressCouple = 0 });
     var renderer = backend!.RaylibRenderer;
+    var logAt = Array.IndexOf(args, "--memory-log");
+    using var memory = new MemoryWatch(renderer, logAt >= 0 && logAt + 1 < args.Length ? args[logAt + 1] : null);
+    memory.Phase = "presses";
     var wait = Stopwatch.StartNew();
     while (GameDressUp.Live?.doll_1 is null && wait.Elapsed.TotalSeconds < 30) game.RunFrame();
     var screen = GameDressUp.Live ?? throw new InvalidOperationException("the dressing did not start");
@@ -82,6 +85,7 @@ using (backend)
                 game.RunFrame();
                 swaps.AfterFrame();
                 pressFrames.Add(frame.Elapsed.TotalMilliseconds);
+                memory.Sample();
                 CloseDialogs();
                 continue; // locked, or a press that took it off
             }
@@ -91,6 +95,7 @@ using (backend)
             game.RunFrame();
             swaps.AfterFrame();
             pressFrames.Add(frame.Elapsed.TotalMilliseconds);
+            memory.Sample();
             CloseDialogs();
             if (shownNow) sameFrame++;
             else if (Drawn(copy)) nextFrame++;
@@ -99,6 +104,7 @@ using (backend)
     }
 
     // Every group of both dolls, each item it shows worn once, a few frames apart.
+    memory.Phase = "taps";
     foreach (var doll in new Action[] { screen.BtnEnumGirl, screen.BtnEnumBoy })
     {
         doll();
@@ -118,9 +124,11 @@ using (backend)
     }
     Frames(60);
     tapPeak = Process.GetCurrentProcess().PeakWorkingSet64;
+    if (randomMinutes <= 0) Console.WriteLine(memory.Report());
 
     if (randomMinutes > 0)
     {
+        memory.Phase = "random";
         var random = new Random(10);
         var dolls = new Action[] { screen.BtnEnumGirl, screen.BtnEnumBoy };
         var dressing = Stopwatch.StartNew();
@@ -142,6 +150,7 @@ using (backend)
             CloseDialogs();
         }
         Frames(60);
+        Console.WriteLine(memory.Report());
         Console.WriteLine($"random dressing: {taps} taps in {dressing.Elapsed.TotalMinutes:0.0} minutes; working set now {Process.GetCurrentProcess().WorkingSet64 / (1024 * 1024)} MB");
     }
 
@@ -173,7 +182,13 @@ using (backend)
         }
     }
 
-    void Sample() => drawnAreas.Add(renderer.LastFrameStats.BlendedPixels / Math.Max(1, Raylib_cs.Raylib.GetRenderWidth() * Raylib_cs.Raylib.GetRenderHeight()));
+    void Sample()
+    {
+        memory.Sample();
+        SampleArea();
+    }
+
+    void SampleArea() => drawnAreas.Add(renderer.LastFrameStats.BlendedPixels / Math.Max(1, Raylib_cs.Raylib.GetRenderWidth() * Raylib_cs.Raylib.GetRenderHeight()));
 }
 try { Directory.Delete(data, true); }
 catch (IOException) { } // a raster still being written to the cache; the temp folder is left

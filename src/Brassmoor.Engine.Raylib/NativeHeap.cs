@@ -9,14 +9,18 @@ namespace Brassmoor.Engine.Raylib;
 /// allocator gives each thread a heap of its own and keeps freed blocks for reuse, so the process
 /// grows by what it once needed. Here large blocks are mapped and unmapped on their own, two heaps
 /// are shared by all threads, and after a burst of drawing what was freed goes back to the system.
+/// The collector is asked to do the same every few bursts: left alone, it runs a full collection
+/// seldom (pictures are no longer in its heap) and keeps the room its heap once took, 20–30 MB more
+/// than it holds while the wardrobe is browsed.
 /// Outside the GNU C library nothing changes.
 /// </summary>
 internal static partial class NativeHeap
 {
     private const int ArenaMax = -8, MmapThreshold = -3;
     private static bool available = OperatingSystem.IsLinux();
+    private const long CollectEveryMs = 4000;
     private static int lastRasterizations, trimming;
-    private static long lastTrim;
+    private static long lastTrim, lastCollect;
 
     public static void Configure()
     {
@@ -53,7 +57,17 @@ internal static partial class NativeHeap
 
         public void Execute()
         {
-            try { malloc_trim(0); }
+            try
+            {
+                var now = Environment.TickCount64;
+                if (now - lastCollect >= CollectEveryMs)
+                {
+                    lastCollect = now;
+                    // In the background: the frames go on while it marks, and the room it frees is handed back.
+                    GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+                }
+                malloc_trim(0);
+            }
             catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { available = false; }
             finally { Volatile.Write(ref trimming, 0); }
         }

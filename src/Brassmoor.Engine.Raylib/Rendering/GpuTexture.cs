@@ -29,13 +29,16 @@ internal sealed unsafe class GpuTexture
     {
         var bytes = texture.Width * texture.Height * 4;
         // Pixels let go after upload can be premultiplied where they are; readable ones go through the scratch.
-        var source = texture.Pixels;
+        // A raster outside the collector's heap goes up from where it is and is freed straight after.
+        var held = texture.Readable ? null : texture.NativePixels;
+        Span<byte> straight = held is null ? texture.Pixels : held.Span;
+        var source = straight;
         if (texture.Readable)
         {
             if (scratch.Length < bytes) scratch = new byte[Math.Max(bytes, scratch.Length * 2)];
-            source = scratch;
+            source = scratch.AsSpan(0, bytes);
         }
-        Premultiply(texture.Pixels, source.AsSpan(0, bytes));
+        Premultiply(straight, source);
 
         var gpu = texture.Native as GpuTexture;
         fixed (byte* p = source)

@@ -44,6 +44,14 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameGrabber, IDisposabl
 
     public RenderStats LastFrameStats { get; private set; }
 
+    /// <summary>Textures on the graphics card now and their bytes (under software GL they live in this process).</summary>
+    public (int Count, long Bytes) TextureMemory()
+    {
+        long bytes = 0;
+        foreach (var t in uploaded) bytes += 4L * t.Width * t.Height;
+        return (uploaded.Count, bytes);
+    }
+
     /// <summary>How long the last frame spent showing itself (the buffer swap and any wait for it), not drawing.</summary>
     public TimeSpan LastPresentTime { get; private set; }
 

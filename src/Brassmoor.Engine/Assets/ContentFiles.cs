@@ -48,7 +48,7 @@ public static class ContentFiles
             var width = Math.Max(1, pixelWidth);
             var height = Math.Max(1, (int)MathF.Round(width * picture.Height / picture.Width));
             // Drawn when first shown: a screen builds many pictures (dialogs, panels) it may never open.
-            texture = Texture.Deferred(width, height, () => SvgRasterizer.Rasterize(picture, width, height, trim: false)?.Pixels);
+            texture = Texture.Deferred(width, height, () => SvgRasterizer.Rasterize(picture, width, height, trim: false)?.TakeArray());
             texture.Name = relative;
         }
         else

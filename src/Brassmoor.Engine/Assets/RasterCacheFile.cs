@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Brassmoor.Engine.Logging;
+using Brassmoor.Engine.Rendering;
 
 namespace Brassmoor.Engine.Assets;
 
@@ -33,7 +34,7 @@ internal static class RasterCacheFile
         return null;
     }
 
-    /// <summary>The header, then the pixels read straight into their array; null when either is wrong.</summary>
+    /// <summary>The header, then the pixels read straight into their buffer; null when either is wrong.</summary>
     private static RasterPixels? ReadFrom(FileStream file, int canvasWidth, int canvasHeight)
     {
         Span<byte> s = stackalloc byte[HeaderBytes];
@@ -48,9 +49,19 @@ internal static class RasterCacheFile
         if (cw != canvasWidth || ch != canvasHeight) return null;
         if (w <= 0 || h <= 0 || x < 0 || y < 0 || x + w > cw || y + h > ch) return null;
         if (file.Length != HeaderBytes + 4L * w * h) return null;
-        var pixels = GC.AllocateUninitializedArray<byte>(4 * w * h);
-        if (file.ReadAtLeast(pixels, pixels.Length, throwOnEndOfStream: false) != pixels.Length) return null;
-        return new RasterPixels(pixels, x, y, w, h, cw, ch);
+        var pixels = new PixelBuffer(4 * w * h);
+        try
+        {
+            if (file.ReadAtLeast(pixels.Span, pixels.Length, throwOnEndOfStream: false) == pixels.Length)
+                return new RasterPixels(pixels, x, y, w, h, cw, ch);
+        }
+        catch
+        {
+            pixels.Dispose();
+            throw;
+        }
+        pixels.Dispose();
+        return null;
     }
 
     /// <summary>Writes to a temporary file and moves it into place, so a reader never sees half an entry.</summary>
@@ -71,7 +82,7 @@ internal static class RasterCacheFile
                 BinaryPrimitives.WriteInt32LittleEndian(header[20..], raster.Width);
                 BinaryPrimitives.WriteInt32LittleEndian(header[24..], raster.Height);
                 file.Write(header);
-                file.Write(raster.Pixels);
+                file.Write(raster.Pixels.Span);
             }
             File.Move(temp, path, overwrite: true);
         }

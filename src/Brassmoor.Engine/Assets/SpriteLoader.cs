@@ -26,8 +26,8 @@ public static class SpriteLoader
     // Files refused (unsafe, too big, unreadable): logged once, not read again this run.
     private static readonly HashSet<string> Refused = new(StringComparer.Ordinal);
     private static readonly SemaphoreSlim Workers = new(Math.Clamp(Environment.ProcessorCount - 1, 1, 4));
-    private static int rasterizations, diskHits, generation;
-    private static long cachedBytes;
+    private static int rasterizations, diskHits, generation, drawing;
+    private static long cachedBytes, madeBytes;
 
     private static int Generation => Volatile.Read(ref generation);
 
@@ -37,8 +37,13 @@ public static class SpriteLoader
     /// <summary>Bytes of the rasters held in memory now.</summary>
     public static long CachedBytes => cachedBytes;
 
-    /// <summary>A clock for "last used", in milliseconds.</summary>
-    internal static long UseStamp => Environment.TickCount64;
+    /// <summary>
+    /// A stamp for "last used": a count of uses, not a clock, as a frame uses many
+    /// rasters within one millisecond and the longest unused must still come first.
+    /// </summary>
+    internal static long UseStamp => Interlocked.Increment(ref useCount);
+
+    private static long useCount;
 
     /// <summary>SVG units per world unit: a 600 × 1400 picture is 6 × 14 units in the world.</summary>
     public static float UnitsPerWorldUnit { get; set; } = 100f;
@@ -75,6 +80,7 @@ public static class SpriteLoader
         Refused.Clear();
         Interlocked.Increment(ref generation);
         cachedBytes = 0;
+        Interlocked.Exchange(ref madeBytes, 0);
         MemoryBudgetBytes = 40L * 1024 * 1024;
         cacheFolder = null;
         UseDiskCache = true;
@@ -121,7 +127,7 @@ public static class SpriteLoader
         if (Jobs.TryGetValue((ArtKey(file, trimmed), bucket), out var job) && job.Work is { } work)
         {
             work.Wait();
-            if (work.Result.Pixels is { } pixels) return Keep(art, bucket, pixels);
+            if (work.Result.Pixels is { } pixels && Keep(art, bucket, pixels) is { } kept) return kept;
         }
         return RasterNow(art, bucket);
     }
@@ -190,16 +196,21 @@ public static class SpriteLoader
         Jobs[key] = job;
         art?.MarkPending(bucket, true);
         var generation = Generation;
+        long madeLength = 0;
         job.Work = OnWorker(() =>
         {
             var loaded = art ?? ReadArt(file, trimmed);
-            return (loaded, loaded is null ? null : Produce(loaded, bucket));
+            var made = loaded is null ? null : Produce(loaded, bucket);
+            if (made is not null && generation == Generation) Interlocked.Add(ref madeBytes, madeLength = made.Pixels.Length);
+            return (loaded, made);
         });
         job.Work.ContinueWith(t => MainThreadDispatch.Post(() =>
         {
-            if (generation != Generation) return; // made for an engine since reset
-            Jobs.Remove(key);
             var (loaded, pixels) = t.IsCompletedSuccessfully ? t.Result : (null, null);
+            using var made = pixels; // whatever is not kept below is freed here
+            if (generation != Generation) return; // made for an engine since reset
+            Interlocked.Add(ref madeBytes, -madeLength);
+            Jobs.Remove(key);
             Sprite? sprite = null;
             if (loaded is not null)
             {
@@ -207,7 +218,8 @@ public static class SpriteLoader
                 if (!Arts.TryGetValue(key.Item1, out var kept)) Arts[key.Item1] = kept = loaded;
                 kept.MarkPending(bucket, false);
                 loaded.MarkPending(bucket, false);
-                sprite = kept.RasterAt(bucket) ?? (pixels is null ? null : Keep(kept, bucket, pixels));
+                // Pixels taken by a load that waited for them, and since freed, are made again here.
+                sprite = kept.RasterAt(bucket) ?? (pixels is null ? null : Keep(kept, bucket, pixels) ?? RasterNow(kept, bucket));
             }
             else
             {
@@ -225,14 +237,19 @@ public static class SpriteLoader
     private static Task<T> OnWorker<T>(Func<T> work) => Task.Run(async () =>
     {
         await Workers.WaitAsync().ConfigureAwait(false);
+        Interlocked.Increment(ref drawing);
         try { return work(); }
-        finally { Workers.Release(); }
+        finally
+        {
+            Interlocked.Decrement(ref drawing);
+            Workers.Release();
+        }
     });
 
     /// <summary>Makes a raster on this thread (from the disk cache when it is there).</summary>
     internal static Sprite? RasterNow(VectorArt art, int bucket)
     {
-        var pixels = Produce(art, bucket);
+        using var pixels = Produce(art, bucket);
         return pixels is null ? null : Keep(art, bucket, pixels);
     }
 
@@ -240,11 +257,14 @@ public static class SpriteLoader
 
     private static (string File, bool Trimmed) ArtKey(string file, bool trimmed) => (file, trimmed);
 
-    /// <summary>Stores a raster in memory, then keeps the rasters nobody draws within the budget.</summary>
-    private static Sprite Keep(VectorArt art, int bucket, RasterPixels pixels)
+    /// <summary>
+    /// Stores a raster in memory (its pixels go to the texture), then keeps the rasters nobody draws
+    /// within the budget. Null when its pixels were taken already.
+    /// </summary>
+    private static Sprite? Keep(VectorArt art, int bucket, RasterPixels pixels)
     {
         if (art.RasterAt(bucket) is { } already) return already;
-        var sprite = art.Store(bucket, pixels);
+        if (art.Store(bucket, pixels) is not { } sprite) return null;
         cachedBytes += 4L * pixels.Width * pixels.Height;
         if (cachedBytes > MemoryBudgetBytes) KeepWithinBudget(sprite.Texture);
         return sprite;
@@ -280,7 +300,7 @@ public static class SpriteLoader
         if (art.Picture.Refused) return null;
         Interlocked.Increment(ref rasterizations);
         var pixels = SvgRasterizer.Rasterize(art.Picture, width, height, art.Trimmed);
-        if (pixels is not null && cacheFile is not null && RasterCacheGuard.HasRoom(CacheFolder, pixels.Pixels.LongLength))
+        if (pixels is not null && cacheFile is not null && RasterCacheGuard.HasRoom(CacheFolder, pixels.Pixels.Length))
             RasterCacheFile.Write(cacheFile, pixels);
         return pixels;
     }
@@ -385,6 +405,12 @@ public static class SpriteLoader
                     }
         return used;
     }
+
+    /// <summary>Rasters a worker is making at this moment.</summary>
+    public static int RastersDrawing => Volatile.Read(ref drawing);
+
+    /// <summary>Bytes of rasters made on workers and not yet handed over to the main thread.</summary>
+    public static long MadeBytes => Interlocked.Read(ref madeBytes);
 
     /// <summary>Rasters being made now (one per picture and bucket, however many asked).</summary>
     public static int PendingRasters => Jobs.Count;

@@ -1,5 +1,6 @@
 using System.Runtime.InteropServices;
 using Brassmoor.Engine.Logging;
+using Brassmoor.Engine.Rendering;
 using SkiaSharp;
 using Svg;
 using Svg.Skia;
@@ -85,8 +86,36 @@ public sealed class SvgPicture
     }
 }
 
-/// <summary>Pixels of a raster: a part (or the whole) of a canvas of <see cref="CanvasWidth"/> × <see cref="CanvasHeight"/>.</summary>
-public sealed record RasterPixels(byte[] Pixels, int X, int Y, int Width, int Height, int CanvasWidth, int CanvasHeight);
+/// <summary>
+/// Pixels of a raster: a part (or the whole) of a canvas of <see cref="CanvasWidth"/> × <see cref="CanvasHeight"/>.
+/// The pixels go to whoever takes them (a texture); ones never taken are freed by <see cref="Dispose"/>.
+/// </summary>
+public sealed class RasterPixels(PixelBuffer pixels, int x, int y, int width, int height, int canvasWidth, int canvasHeight) : IDisposable
+{
+    private PixelBuffer? pixels = pixels;
+
+    /// <summary>The pixels, while nobody has taken them.</summary>
+    public PixelBuffer Pixels => Volatile.Read(ref pixels) ?? throw new ObjectDisposedException(nameof(RasterPixels));
+
+    public int X { get; } = x;
+    public int Y { get; } = y;
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+    public int CanvasWidth { get; } = canvasWidth;
+    public int CanvasHeight { get; } = canvasHeight;
+
+    /// <summary>Hands the pixels over (once): null when they were taken already.</summary>
+    public PixelBuffer? Take() => Interlocked.Exchange(ref pixels, null);
+
+    /// <summary>The pixels as a managed array, for a texture that keeps them readable.</summary>
+    public byte[]? TakeArray()
+    {
+        using var taken = Take();
+        return taken?.ToArray();
+    }
+
+    public void Dispose() => Take()?.Dispose();
+}
 
 /// <summary>Turns SVG into RGBA pixels (top row first, straight alpha) at a chosen size.</summary>
 public static class SvgRasterizer
@@ -149,7 +178,7 @@ public static class SvgRasterizer
     public static byte[]? Rasterize(string svgText, int width, int height)
     {
         var picture = FromText(svgText);
-        return picture is null ? null : Rasterize(picture, width, height, trim: false)?.Pixels;
+        return picture is null ? null : Rasterize(picture, width, height, trim: false)?.TakeArray();
     }
 
     /// <summary>
@@ -169,6 +198,8 @@ public static class SvgRasterizer
             if (!work.Wait(RasterTimeLimit))
             {
                 picture.Refused = true;
+                // What it makes in the end is nobody's: freed when it comes.
+                work.ContinueWith(t => t.Result?.Dispose(), CancellationToken.None, TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
                 Debug.LogError($"picture '{picture.Name}' refused: drawing it takes over the cap of {RasterTimeLimit.TotalSeconds:0.#} s");
                 return null;
             }
@@ -197,36 +228,41 @@ public static class SvgRasterizer
         // more) so nothing the small one rounds away falls outside; then only that box is drawn.
         var f = MathF.Min(1f, (float)ProbePixels / Math.Max(width, height));
         int pw = Math.Max(1, (int)MathF.Ceiling(width * f)), ph = Math.Max(1, (int)MathF.Ceiling(height * f));
-        var probe = DrawPart(picture, pw, ph, 0, 0, pw, ph, width * f / pw, height * f / ph);
-        VisibleBox(probe, pw * 4, pw, ph, out var px0, out var py0, out var px1, out var py1);
+        int px0, py0, px1, py1;
+        using (var probe = DrawPart(picture, pw, ph, 0, 0, pw, ph, width * f / pw, height * f / ph))
+            VisibleBox(probe.Span, pw * 4, pw, ph, out px0, out py0, out px1, out py1);
         int x0 = Math.Max(0, (int)MathF.Floor(px0 / f) - 2), y0 = Math.Max(0, (int)MathF.Floor(py0 / f) - 2);
         int x1 = Math.Min(width, (int)MathF.Ceiling(px1 / f) + 2), y1 = Math.Min(height, (int)MathF.Ceiling(py1 / f) + 2);
         int w = x1 - x0, h = y1 - y0;
         var part = DrawPart(picture, width, height, x0, y0, w, h);
 
         // The exact box inside it, with a transparent pixel around where there is room.
-        VisibleBox(part, w * 4, w, h, out var ex0, out var ey0, out var ex1, out var ey1);
+        VisibleBox(part.Span, w * 4, w, h, out var ex0, out var ey0, out var ex1, out var ey1);
         int ew = ex1 - ex0, eh = ey1 - ey0;
         if (ew == w && eh == h) return new RasterPixels(part, x0, y0, w, h, width, height);
-        var pixels = GC.AllocateUninitializedArray<byte>(ew * eh * 4);
-        for (var y = 0; y < eh; y++)
-            part.AsSpan(((ey0 + y) * w + ex0) * 4, ew * 4).CopyTo(pixels.AsSpan(y * ew * 4, ew * 4));
-        return new RasterPixels(pixels, x0 + ex0, y0 + ey0, ew, eh, width, height);
+        using (part)
+        {
+            var pixels = new PixelBuffer(ew * eh * 4);
+            var from = part.Span;
+            var to = pixels.Span;
+            for (var y = 0; y < eh; y++)
+                from.Slice(((ey0 + y) * w + ex0) * 4, ew * 4).CopyTo(to.Slice(y * ew * 4, ew * 4));
+            return new RasterPixels(pixels, x0 + ex0, y0 + ey0, ew, eh, width, height);
+        }
     }
 
     /// <summary>
     /// The part (x, y, w, h) of the picture drawn over a width × height canvas, straight into its own
     /// pixels; <paramref name="squeezeX"/> and <paramref name="squeezeY"/> shrink a rounded-up small raster to size.
     /// </summary>
-    private static byte[] DrawPart(SKPicture picture, int width, int height, int x, int y, int w, int h, float squeezeX = 1, float squeezeY = 1)
+    private static PixelBuffer DrawPart(SKPicture picture, int width, int height, int x, int y, int w, int h, float squeezeX = 1, float squeezeY = 1)
     {
         var cull = picture.CullRect;
-        var pixels = new byte[w * h * 4];
-        var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var handle = GCHandle.Alloc(pixels, GCHandleType.Pinned);
+        var pixels = new PixelBuffer(w * h * 4);
         try
         {
-            using var surface = SKSurface.Create(info, handle.AddrOfPinnedObject(), w * 4)
+            var info = new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+            using var surface = SKSurface.Create(info, pixels.Address, w * 4)
                 ?? throw new InvalidOperationException($"a {w}x{h} surface could not be made");
             var canvas = surface.Canvas;
             canvas.Clear(SKColors.Transparent);
@@ -235,12 +271,13 @@ public static class SvgRasterizer
             canvas.Translate(-cull.Left, -cull.Top);
             canvas.DrawPicture(picture);
             canvas.Flush();
+            return pixels;
         }
-        finally
+        catch
         {
-            handle.Free();
+            pixels.Dispose();
+            throw;
         }
-        return pixels;
     }
 
     /// <summary>The box around the pixels that are not fully transparent, grown by one pixel; one pixel when there are none.</summary>

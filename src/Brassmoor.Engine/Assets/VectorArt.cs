@@ -113,9 +113,11 @@ public sealed class VectorArt
 
     internal void MarkPending(int bucket, bool value) => pending[bucket] = value;
 
-    internal Sprite Store(int bucket, RasterPixels raster)
+    /// <summary>Keeps a raster for a bucket; its pixels go to the texture. Null when they were taken already.</summary>
+    internal Sprite? Store(int bucket, RasterPixels raster)
     {
-        var texture = new Texture(raster.Width, raster.Height, raster.Pixels)
+        if (raster.Take() is not { } pixels) return null;
+        var texture = new Texture(raster.Width, raster.Height, pixels)
         {
             Name = $"{System.IO.Path.GetFileNameWithoutExtension(Path)}@{SizeBuckets.PixelsOf(bucket)}",
             // Nothing reads a raster back, and one freed is made again when asked for: the pixels need not stay.

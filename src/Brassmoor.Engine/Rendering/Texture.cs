@@ -37,8 +37,24 @@ public sealed class Texture : EngineObject
         Version = 1;
     }
 
+    /// <summary>
+    /// A texture over pixels outside the collector's heap, which it owns: for rasters that go to the
+    /// graphics card and are let go there. Read as <see cref="Pixels"/>, they are copied into the heap once.
+    /// </summary>
+    internal Texture(int width, int height, PixelBuffer buffer)
+    {
+        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a size");
+        if (buffer.Length != width * height * 4) throw new ArgumentException("Pixel data does not match the size");
+        Width = width;
+        Height = height;
+        pixels = [];
+        native = buffer;
+        Version = 1;
+    }
+
     private byte[] pixels;
     private Func<byte[]?>? pixelSource;
+    private PixelBuffer? native;
     private readonly object making = new();
 
     public override string Name { get; set; } = "Texture";
@@ -49,7 +65,7 @@ public sealed class Texture : EngineObject
     {
         get
         {
-            if (Volatile.Read(ref pixels).Length == 0 && Volatile.Read(ref pixelSource) is not null) Make();
+            if (Volatile.Read(ref pixels).Length == 0 && (Volatile.Read(ref pixelSource) is not null || Volatile.Read(ref native) is not null)) Make();
             return pixels;
         }
         private set => pixels = value;
@@ -60,6 +76,13 @@ public sealed class Texture : EngineObject
     {
         lock (making)
         {
+            if (native is { } held && pixels.Length == 0)
+            {
+                Volatile.Write(ref pixels, held.ToArray());
+                Volatile.Write(ref native, null);
+                held.Dispose();
+                return;
+            }
             if (pixelSource is not { } make || pixels.Length > 0) return;
             byte[]? made = null;
             try { made = make(); }
@@ -83,7 +106,10 @@ public sealed class Texture : EngineObject
     public bool Readable { get; set; } = true;
 
     /// <summary>Whether the pixels are still held in memory (or are still to be made).</summary>
-    public bool HasPixels => pixels.Length > 0 || pixelSource is not null;
+    public bool HasPixels => pixels.Length > 0 || pixelSource is not null || native is not null;
+
+    /// <summary>The pixels outside the collector's heap, while they have not been read as <see cref="Pixels"/>.</summary>
+    internal PixelBuffer? NativePixels => Volatile.Read(ref native);
 
     /// <summary>Moves on whenever the pixels change.</summary>
     public int Version { get; private set; }
@@ -97,6 +123,7 @@ public sealed class Texture : EngineObject
         if (rgba.Length != Width * Height * 4) throw new ArgumentException("Pixel data does not match the size");
         pixelSource = null;
         Pixels = rgba;
+        FreeNative();
         Version++;
     }
 
@@ -105,7 +132,9 @@ public sealed class Texture : EngineObject
     /// <summary>Lets go of the pixels after upload (unreadable textures only).</summary>
     internal void DropPixels()
     {
-        if (Readable || pixels.Length == 0) return;
+        if (Readable) return;
+        FreeNative();
+        if (pixels.Length == 0) return;
         var bytes = pixels.Length;
         pixels = [];
         // Pictures are large objects, which only the oldest generation's collection frees: once
@@ -119,6 +148,15 @@ public sealed class Texture : EngineObject
 
     private static long droppedBytes;
 
+    private void FreeNative()
+    {
+        lock (making)
+        {
+            native?.Dispose();
+            native = null;
+        }
+    }
+
     public Color GetPixel(int x, int y)
     {
         var i = (y * Width + x) * 4;
@@ -129,6 +167,7 @@ public sealed class Texture : EngineObject
     public void Release()
     {
         Graphics.Renderer?.ReleaseTexture(this);
+        FreeNative();
         isDestroyed = true;
     }
 
