@@ -219,27 +219,36 @@ static int Idle(GameApp game, RaylibBackend backend)
     // The pictures come in and the camera settles first.
     var settle = Stopwatch.StartNew();
     while (settle.Elapsed.TotalSeconds < 3) game.RunFrame();
-    var work = new List<double>();
-    work.Capacity = 4096;
+    var work = new List<double>(4096);
+    var bytes = new long[4096];
     var frame = new Stopwatch();
     var clock = Stopwatch.StartNew();
-    var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-    var allocatingFrames = new int[64];
-    var allocating = 0;
-    while (clock.Elapsed.TotalSeconds < 10 && !backend.ShouldClose)
+    // Only the frames are counted: what the bench itself keeps is made before the first.
+    var allocated = 0L;
+    var everyThreadBefore = GC.GetTotalAllocatedBytes(precise: true);
+    var collectionsBefore = GC.CollectionCount(0);
+    while (clock.Elapsed.TotalSeconds < 10 && !backend.ShouldClose && work.Count < bytes.Length)
     {
         var before = GC.GetAllocatedBytesForCurrentThread();
         frame.Restart();
         game.RunFrame();
-        work.Add((frame.Elapsed - backend.RaylibRenderer.LastPresentTime).TotalMilliseconds);
-        if (GC.GetAllocatedBytesForCurrentThread() != before && allocating < allocatingFrames.Length) allocatingFrames[allocating++] = work.Count - 1;
+        var spent = frame.Elapsed - backend.RaylibRenderer.LastPresentTime;
+        bytes[work.Count] = GC.GetAllocatedBytesForCurrentThread() - before;
+        allocated += bytes[work.Count];
+        work.Add(spent.TotalMilliseconds);
     }
-    var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-    if (allocating > 0) Console.WriteLine($"frames that allocated: {string.Join(", ", allocatingFrames.Take(allocating))}");
+    var frames = work.Count;
+    var otherThreads = GC.GetTotalAllocatedBytes(precise: true) - everyThreadBefore - allocated;
+    var collections = GC.CollectionCount(0) - collectionsBefore;
+    var allocating = bytes.Take(frames).Select((b, i) => (Bytes: b, Frame: i)).Where(f => f.Bytes != 0).ToArray();
+    if (allocating.Length > 0)
+        Console.WriteLine($"frames that allocated: {string.Join(", ", allocating.Take(20).Select(f => $"{f.Frame} ({f.Bytes} B)"))}");
     var seconds = clock.Elapsed.TotalSeconds;
-    Console.WriteLine(FormattableString.Invariant($"idle allocated: {allocated} B over {work.Count} frames ({(double)allocated / Math.Max(1, work.Count):0.0} B a frame)"));
+    Console.WriteLine(FormattableString.Invariant($"idle allocated: {allocated} B over {frames} frames ({(double)allocated / Math.Max(1, frames):0.0} B a frame, {bytes.Take(frames).DefaultIfEmpty().Max()} B at most, {allocating.Length} frames allocated)"));
+    // Workers (music decoding, the audio feed) allocating would bring collections that stop every thread.
+    Console.WriteLine($"idle allocated by other threads: {otherThreads} B; collections: {collections}");
     Console.WriteLine($"idle frame work: {Stats(work)}");
-    Console.WriteLine(FormattableString.Invariant($"idle frame rate: {work.Count / seconds:0.0} frames a second"));
+    Console.WriteLine(FormattableString.Invariant($"idle frame rate: {frames / seconds:0.0} frames a second"));
     return 0;
 }
 

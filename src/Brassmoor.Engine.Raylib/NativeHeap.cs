@@ -16,7 +16,7 @@ namespace Brassmoor.Engine.Raylib;
 /// </summary>
 internal static partial class NativeHeap
 {
-    private const int ArenaMax = -8, MmapThreshold = -3;
+    private const int ArenaMax = -8, MmapThreshold = -3, TrimThreshold = -1;
     private static bool available = OperatingSystem.IsLinux();
     private const long CollectEveryMs = 4000;
     private static int lastRasterizations, trimming;
@@ -29,6 +29,11 @@ internal static partial class NativeHeap
         {
             mallopt(ArenaMax, 2);
             mallopt(MmapThreshold, 256 * 1024);
+            // Fixing the mapping threshold also fixes the heap's trim threshold at 128 KB, and the
+            // software GL allocates and frees several megabytes of drawing data every frame: each
+            // frame gave those pages back and faulted them in again, 3-4 ms of the main thread's
+            // frame. Freed memory above this stays until the trim after a burst hands it back.
+            mallopt(TrimThreshold, 16 * 1024 * 1024);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {

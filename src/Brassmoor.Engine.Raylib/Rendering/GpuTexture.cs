@@ -9,17 +9,30 @@ namespace Brassmoor.Engine.Raylib.Rendering;
 /// </summary>
 internal sealed unsafe class GpuTexture
 {
-    private GpuTexture(uint id, int width, int height)
-    {
-        Id = id;
-        Width = width;
-        Height = height;
-    }
+    // Handles are made ahead and kept when their texture is freed: a picture shown for the first
+    // time in a steady frame (a doll's first blink) then goes up without an allocation.
+    private const int SparesMadeAhead = 256, MostSpares = 512;
+    private static readonly Stack<GpuTexture> Spares = new(MostSpares);
+
+    private GpuTexture() { }
 
     public uint Id { get; private set; }
-    public int Width { get; }
-    public int Height { get; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
     public FilterMode? AppliedFilter { get; private set; }
+
+    /// <summary>Makes the spare handles (once, with the renderer).</summary>
+    internal static void MakeSpares()
+    {
+        while (Spares.Count < SparesMadeAhead) Spares.Push(new GpuTexture());
+    }
+
+    /// <summary>Frees the GPU copy and keeps the handle for a later upload; the texture lets go of it.</summary>
+    public void Release()
+    {
+        Unload();
+        if (Spares.Count < MostSpares) Spares.Push(this);
+    }
 
     /// <summary>The texture as the library's drawing calls take it.</summary>
     public Texture2D Handle => new() { Id = Id, Width = Width, Height = Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -52,7 +65,11 @@ internal sealed unsafe class GpuTexture
                 gpu?.Unload();
                 var id = Rlgl.LoadTexture(p, texture.Width, texture.Height, PixelFormat.UncompressedR8G8B8A8, 1);
                 if (id == 0) throw new InvalidOperationException($"Uploading a {texture.Width}x{texture.Height} texture failed");
-                gpu = new GpuTexture(id, texture.Width, texture.Height);
+                gpu ??= Spares.Count > 0 ? Spares.Pop() : new GpuTexture();
+                gpu.Id = id;
+                gpu.Width = texture.Width;
+                gpu.Height = texture.Height;
+                gpu.AppliedFilter = null;
                 Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_S, Rlgl.TEXTURE_WRAP_CLAMP);
                 Rlgl.TextureParameters(id, Rlgl.TEXTURE_WRAP_T, Rlgl.TEXTURE_WRAP_CLAMP);
             }

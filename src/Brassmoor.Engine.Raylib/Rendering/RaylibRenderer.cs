@@ -37,7 +37,12 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameGrabber, IDisposabl
     private Color lastClear;
     private bool disposed;
 
-    internal RaylibRenderer() { }
+    internal RaylibRenderer()
+    {
+        // Sized ahead, like the spare handles, so the set does not grow in a steady frame.
+        uploaded.EnsureCapacity(512);
+        GpuTexture.MakeSpares();
+    }
 
     /// <summary>Holds each frame to the frame rate after it is shown; none without vsync.</summary>
     internal FramePacer? Pacer { get; set; }
@@ -107,9 +112,10 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameGrabber, IDisposabl
 
     public void ReleaseTexture(Texture texture)
     {
-        if (texture.Native is GpuTexture gpu && !disposed) gpu.Unload();
+        var gpu = texture.Native as GpuTexture;
         uploaded.Remove(texture);
         texture.Native = null;
+        if (gpu is not null && !disposed) gpu.Release();
         if (!texture.HasPixels) texture.MarkReleased();
     }
 

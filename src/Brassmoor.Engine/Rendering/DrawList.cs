@@ -107,15 +107,25 @@ public sealed class DrawList
 
     public void Add(in DrawCommand command)
     {
+        ref var slot = ref Append();
+        slot = command;
+        slot.Sequence = count - 1;
+    }
+
+    /// <summary>A new command at the end, blank, to be filled in where it lies (no copy of a whole command).</summary>
+    internal ref DrawCommand Append()
+    {
         if (count == items.Length)
         {
             Array.Resize(ref items, count * 2);
             Array.Resize(ref order, count * 2);
         }
-        items[count] = command;
-        items[count].Sequence = count;
+        // Slots past the end are blank: Clear wipes what the last frame used.
+        ref var slot = ref items[count];
+        slot.Sequence = count;
         count++;
         sorted = false;
+        return ref slot;
     }
 
     /// <summary>The commands in drawing order.</summary>

@@ -105,9 +105,20 @@ public sealed class SceneObject : EngineObject
     {
         c.sceneObject = this;
         components.Add(c);
+        interfaceKinds |= UI.InterfaceKindsOf.Of(c);
     }
 
-    internal void DetachComponent(Component c) => components.Remove(c);
+    internal void DetachComponent(Component c)
+    {
+        components.Remove(c);
+        interfaceKinds = UI.InterfaceKinds.None;
+        foreach (var other in components) interfaceKinds |= UI.InterfaceKindsOf.Of(other);
+    }
+
+    private UI.InterfaceKinds interfaceKinds;
+
+    /// <summary>The interface roles among the components (a superset while a destroyed one is still attached).</summary>
+    internal UI.InterfaceKinds InterfaceKinds => interfaceKinds;
 
     public T? GetComponent<T>() where T : class
     {

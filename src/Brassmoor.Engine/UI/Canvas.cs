@@ -135,16 +135,19 @@ public sealed class Canvas : Component, IDrawSource
         if (!o.ActiveSelf) return;
         var rect = parentRect;
         var components = o.Components;
+        var kinds = o.InterfaceKinds;
         if (t is RectTransform rt)
         {
             // Self controllers (safe area, content size) set the rectangle before it is placed.
-            for (var i = 0; i < components.Count; i++)
-                if (components[i] is ILayoutSelfController sc && components[i].Enabled) sc.SetLayoutSelf(parentRect);
+            if ((kinds & InterfaceKinds.LayoutSelfController) != 0)
+                for (var i = 0; i < components.Count; i++)
+                    if (components[i] is ILayoutSelfController sc && components[i].Enabled) sc.SetLayoutSelf(parentRect);
             rt.ApplyLayout(parentRect);
             rect = rt.LocalRect;
         }
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is ILayoutController lc && components[i].Enabled) lc.ArrangeChildren();
+        if ((kinds & InterfaceKinds.LayoutController) != 0)
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is ILayoutController lc && components[i].Enabled) lc.ArrangeChildren();
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) LayoutTree(children[i], rect);
     }
@@ -191,22 +194,27 @@ public sealed class Canvas : Component, IDrawSource
         var o = t.SceneObject;
         if (!o.ActiveSelf) return;
         var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
+        var kinds = o.InterfaceKinds;
+        if ((kinds & InterfaceKinds.Scope) != 0)
         {
-            switch (components[i])
+            for (var i = 0; i < components.Count; i++)
             {
-                case CanvasGroup { Enabled: true } group:
-                    ctx = ctx with { Alpha = ctx.Alpha * group.Alpha };
-                    if (ctx.Alpha <= 0.001f) return;
-                    break;
-                case RectMask { Enabled: true } when t is RectTransform mrt:
-                    var clip = ctx.Canvas.ScreenRectOf(mrt);
-                    ctx = ctx with { Clip = ctx.HasClip ? ctx.Clip.Intersect(clip) : clip, HasClip = true };
-                    break;
+                switch (components[i])
+                {
+                    case CanvasGroup { Enabled: true } group:
+                        ctx = ctx with { Alpha = ctx.Alpha * group.Alpha };
+                        if (ctx.Alpha <= 0.001f) return;
+                        break;
+                    case RectMask { Enabled: true } when t is RectTransform mrt:
+                        var clip = ctx.Canvas.ScreenRectOf(mrt);
+                        ctx = ctx with { Clip = ctx.HasClip ? ctx.Clip.Intersect(clip) : clip, HasClip = true };
+                        break;
+                }
             }
         }
-        for (var i = 0; i < components.Count; i++)
-            if (components[i] is Graphic g && g.Enabled) g.Populate(ctx);
+        if ((kinds & InterfaceKinds.Graphic) != 0)
+            for (var i = 0; i < components.Count; i++)
+                if (components[i] is Graphic g && g.Enabled) g.Populate(ctx);
         var children = t.Children;
         for (var i = 0; i < children.Count; i++) Walk(children[i], ctx);
     }

@@ -52,28 +52,46 @@ public abstract class Graphic : Component
         var m = ctx.Canvas.ToCanvas(RectTransform);
         float x0 = r.X + r.Width * fraction.X, x1 = r.X + r.Width * fraction.XMax;
         float y0 = r.Y + r.Height * fraction.Y, y1 = r.Y + r.Height * fraction.YMax;
-        var cmd = new DrawCommand
-        {
-            Kind = DrawKind.Quad,
-            Texture = texture,
-            Color = color with { A = color.A * ctx.Alpha },
-            // Screen corners: top-left, top-right, bottom-right, bottom-left.
-            P0 = ctx.Canvas.CanvasToScreen(Vector2.Transform(new Vector2(x0, y1), m)),
-            P1 = ctx.Canvas.CanvasToScreen(Vector2.Transform(new Vector2(x1, y1), m)),
-            P2 = ctx.Canvas.CanvasToScreen(Vector2.Transform(new Vector2(x1, y0), m)),
-            P3 = ctx.Canvas.CanvasToScreen(Vector2.Transform(new Vector2(x0, y0), m)),
-            Uv0 = new(uv.X, uv.Y),
-            Uv1 = new(uv.XMax, uv.Y),
-            Uv2 = new(uv.XMax, uv.YMax),
-            Uv3 = new(uv.X, uv.YMax),
-            Clip = ctx.Clip,
-            HasClip = ctx.HasClip,
-            SortLayer = ctx.Canvas.DrawLayer,
-            SortOrder = ctx.Canvas.DrawOrder,
-        };
-        // What a mask hides entirely (the rows of a long scroll list) is not sent to the renderer.
-        if (ctx.HasClip && OutsideClip(cmd.P0, cmd.P1, cmd.P2, cmd.P3, ctx.Clip)) return;
-        ctx.List.Add(cmd);
+        // Screen corners: top-left, top-right, bottom-right, bottom-left.
+        var canvas = ctx.Canvas;
+        var p0 = canvas.CanvasToScreen(Vector2.Transform(new Vector2(x0, y1), m));
+        var p1 = canvas.CanvasToScreen(Vector2.Transform(new Vector2(x1, y1), m));
+        var p2 = canvas.CanvasToScreen(Vector2.Transform(new Vector2(x1, y0), m));
+        var p3 = canvas.CanvasToScreen(Vector2.Transform(new Vector2(x0, y0), m));
+        // What a mask hides entirely (the rows of a long scroll list) is not sent to the renderer,
+        // and its command is never filled in.
+        if (ctx.HasClip && OutsideClip(p0, p1, p2, p3, ctx.Clip)) return;
+        ref var cmd = ref ctx.List.Append();
+        cmd.Kind = DrawKind.Quad;
+        cmd.Texture = texture;
+        cmd.Color = color with { A = color.A * ctx.Alpha };
+        cmd.P0 = p0;
+        cmd.P1 = p1;
+        cmd.P2 = p2;
+        cmd.P3 = p3;
+        cmd.Uv0 = new(uv.X, uv.Y);
+        cmd.Uv1 = new(uv.XMax, uv.Y);
+        cmd.Uv2 = new(uv.XMax, uv.YMax);
+        cmd.Uv3 = new(uv.X, uv.YMax);
+        cmd.Clip = ctx.Clip;
+        cmd.HasClip = ctx.HasClip;
+        cmd.SortLayer = canvas.DrawLayer;
+        cmd.SortOrder = canvas.DrawOrder;
+    }
+
+    /// <summary>Whether the element's whole rectangle falls outside the context's clip.</summary>
+    protected bool RectOutsideClip(in DrawContext ctx)
+    {
+        var rt = RectTransform;
+        var r = rt.LocalRect;
+        var m = ctx.Canvas.ToCanvas(rt);
+        var canvas = ctx.Canvas;
+        return OutsideClip(
+            canvas.CanvasToScreen(Vector2.Transform(new Vector2(r.X, r.YMax), m)),
+            canvas.CanvasToScreen(Vector2.Transform(new Vector2(r.XMax, r.YMax), m)),
+            canvas.CanvasToScreen(Vector2.Transform(new Vector2(r.XMax, r.Y), m)),
+            canvas.CanvasToScreen(Vector2.Transform(new Vector2(r.X, r.Y), m)),
+            ctx.Clip);
     }
 
     internal static bool OutsideClip(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Rect clip)

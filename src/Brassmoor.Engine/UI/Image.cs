@@ -52,6 +52,9 @@ public sealed class Image : Graphic
     internal override void Populate(in DrawContext ctx)
     {
         if (Color.A * ctx.Alpha <= 0f) return;
+        // Every piece of an image lies inside its rectangle: one a mask hides whole (a row scrolled
+        // out of a list) is dropped before its picture is looked at.
+        if (ctx.HasClip && RectOutsideClip(ctx)) return;
         var frac = new Rect(0, 0, 1, 1);
         if (PreserveAspect && Sprite is not null) frac = AspectFit(Sprite.Rect.Width / Sprite.Rect.Height);
         var uv = SpriteUv();

@@ -47,11 +47,15 @@ public abstract class LayoutGroup : Component, ILayoutController
         for (var i = 0; i < all.Count; i++)
         {
             if (all[i] is not RectTransform rt || !rt.SceneObject.ActiveSelf) continue;
-            if (rt.SceneObject.GetComponent<LayoutElement>() is { Enabled: true, IgnoreLayout: true }) continue;
+            if (ElementOf(rt) is { Enabled: true, IgnoreLayout: true }) continue;
             children.Add(rt);
         }
         return children;
     }
+
+    /// <summary>The element's layout element, looked for only when it has one.</summary>
+    internal static LayoutElement? ElementOf(RectTransform rt) =>
+        (rt.SceneObject.InterfaceKinds & InterfaceKinds.LayoutElement) != 0 ? rt.SceneObject.GetComponent<LayoutElement>() : null;
 
     /// <summary>Share of the free space placed before the children: 0 start, 0.5 middle, 1 end.</summary>
     protected float AlignmentFraction(int axis)
@@ -85,18 +89,19 @@ public static class LayoutUtility
 {
     public static float GetMinSize(RectTransform rt, int axis)
     {
-        var e = rt.SceneObject.GetComponent<LayoutElement>();
+        var e = LayoutGroup.ElementOf(rt);
         var v = e is { Enabled: true } ? (axis == 0 ? e.MinWidth : e.MinHeight) : -1;
         return v >= 0 ? v : 0;
     }
 
     public static float GetPreferredSize(RectTransform rt, int axis)
     {
-        var e = rt.SceneObject.GetComponent<LayoutElement>();
+        var e = LayoutGroup.ElementOf(rt);
         var v = e is { Enabled: true } ? (axis == 0 ? e.PreferredWidth : e.PreferredHeight) : -1;
         if (v >= 0) return v;
-        if (rt.SceneObject.GetComponent<LayoutGroup>() is { Enabled: true } g) return g.PreferredSize(axis);
-        if (rt.SceneObject.GetComponent<Text>() is { Enabled: true } t) return TextPreferredSize(t, axis);
+        var kinds = rt.SceneObject.InterfaceKinds;
+        if ((kinds & InterfaceKinds.LayoutGroup) != 0 && rt.SceneObject.GetComponent<LayoutGroup>() is { Enabled: true } g) return g.PreferredSize(axis);
+        if ((kinds & InterfaceKinds.Text) != 0 && rt.SceneObject.GetComponent<Text>() is { Enabled: true } t) return TextPreferredSize(t, axis);
         return GetOwnSize(rt, axis);
     }
 
@@ -110,7 +115,7 @@ public static class LayoutUtility
 
     public static float GetFlexibleSize(RectTransform rt, int axis)
     {
-        var e = rt.SceneObject.GetComponent<LayoutElement>();
+        var e = LayoutGroup.ElementOf(rt);
         var v = e is { Enabled: true } ? (axis == 0 ? e.FlexibleWidth : e.FlexibleHeight) : -1;
         return v >= 0 ? v : 0;
     }

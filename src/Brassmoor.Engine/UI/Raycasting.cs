@@ -104,15 +104,19 @@ public sealed class InterfaceRaycaster : IRaycaster
         var o = t.SceneObject;
         if (!o.ActiveSelf) return null;
         var components = o.Components;
-        for (var i = 0; i < components.Count; i++)
+        var kinds = o.InterfaceKinds;
+        if ((kinds & InterfaceKinds.Scope) != 0)
         {
-            switch (components[i])
+            for (var i = 0; i < components.Count; i++)
             {
-                case CanvasGroup { Enabled: true, BlocksRaycasts: false }:
-                    blocks = false;
-                    break;
-                case RectMask { Enabled: true } when t is RectTransform rt && !canvas.ScreenRectOf(rt).Contains(screen):
-                    return null;
+                switch (components[i])
+                {
+                    case CanvasGroup { Enabled: true, BlocksRaycasts: false }:
+                        blocks = false;
+                        break;
+                    case RectMask { Enabled: true } when t is RectTransform rt && !canvas.ScreenRectOf(rt).Contains(screen):
+                        return null;
+                }
             }
         }
         // Later siblings draw on top, so they are asked first.
@@ -121,7 +125,7 @@ public sealed class InterfaceRaycaster : IRaycaster
             var hit = RaycastTree(t.GetChild(i), canvas, screen, blocks, all);
             if (hit is not null && all is null) return hit;
         }
-        if (!blocks) return null;
+        if (!blocks || (kinds & InterfaceKinds.Graphic) == 0) return null;
         for (var i = 0; i < components.Count; i++)
         {
             if (components[i] is Graphic { Enabled: true, RaycastTarget: true } g && g.HitTest(screen, canvas))
