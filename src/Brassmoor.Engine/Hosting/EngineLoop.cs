@@ -29,6 +29,8 @@ public sealed class EngineLoop
         this.backend = backend;
         Graphics.Renderer = backend.Renderer;
         if (backend.SystemClipboard is { } clipboard) UI.Clipboard.Current = clipboard;
+        // What went before the loop (a window opening while the boot ran) is no frame's time.
+        Time.SkipStall();
     }
 
     public IBackend Backend => backend;
