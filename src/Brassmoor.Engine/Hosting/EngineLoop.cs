@@ -113,6 +113,7 @@ public sealed class EngineLoop
         SceneManager.EndOfFrame();
         Lifecycle.ProcessDestroys();
         Safe(FrameEnded);
+        FirstFrame.MarkShown();
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the condition says stop.</summary>
