@@ -6,19 +6,22 @@
 //
 //   --rounds N    rounds of one start each (default 5)
 //   --r2r         publish both as ReadyToRun executables first (default: the Release build, as built)
+//   --breakdown   also print the game's start-up marks (median ms from process start to each)
 using System.Diagnostics;
 using System.Globalization;
 
 var rounds = 5;
 var readyToRun = false;
+var breakdown = false;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
     {
         case "--rounds" when i + 1 < args.Length: rounds = Math.Max(1, int.Parse(args[++i], CultureInfo.InvariantCulture)); break;
         case "--r2r": readyToRun = true; break;
+        case "--breakdown": breakdown = true; break;
         default:
-            Console.Error.WriteLine($"unknown option {args[i]}; try --rounds N, --r2r");
+            Console.Error.WriteLine($"unknown option {args[i]}; try --rounds N, --r2r, --breakdown");
             return 2;
     }
 }
@@ -26,6 +29,10 @@ for (var i = 0; i < args.Length; i++)
 var root = AppContext.BaseDirectory;
 while (!File.Exists(Path.Combine(root, "Brassmoor.slnx")))
     root = Path.GetDirectoryName(root.TrimEnd('/')) ?? throw new InvalidOperationException("run from inside the repository");
+// The game's marks from every counted start: name → milliseconds from process start.
+var marks = new Dictionary<string, List<double>>();
+var markOrder = new List<string>();
+var counting = false;
 var work = Directory.CreateTempSubdirectory("brassmoor-startup-").FullName;
 
 try
@@ -50,6 +57,7 @@ try
     FirstFrame(game, GameArgs());
     FirstFrame(hello, "");
 
+    counting = true;
     var gameMs = new List<double>();
     var helloMs = new List<double>();
     for (var r = 0; r < rounds; r++)
@@ -71,6 +79,17 @@ try
         Console.WriteLine($"round {r + 1}: game {g:0} ms, hello window {h:0} ms");
     }
 
+    if (breakdown)
+    {
+        Console.WriteLine("game's start-up marks (median ms from process start; the step's own median share):");
+        var previous = 0.0;
+        foreach (var name in markOrder)
+        {
+            var at = Median(marks[name]);
+            Console.WriteLine($"  {at,6:0} ms  (+{at - previous,4:0})  {name}");
+            previous = at;
+        }
+    }
     Console.WriteLine($"build: {(readyToRun ? "ReadyToRun publish" : "Release build")}");
     Console.WriteLine($"game, process start to first frame: {Stats(gameMs)}");
     Console.WriteLine($"hello window, process start to first frame: {Stats(helloMs)}");
@@ -114,13 +133,24 @@ double FirstFrame(string exe, string arguments)
     p.ErrorDataReceived += (_, e) => { if (!string.IsNullOrWhiteSpace(e.Data)) lastError = e.Data; };
     p.BeginErrorReadLine();
     long? shown = null;
+    var taken = new List<(string Name, long Tick)>();
     while (p.StandardOutput.ReadLine() is { } line)
     {
         if (line.StartsWith("first frame: ", StringComparison.Ordinal)) shown = long.Parse(line["first frame: ".Length..], CultureInfo.InvariantCulture);
+        else if (line.StartsWith("startup mark: ", StringComparison.Ordinal) && line["startup mark: ".Length..].Split(' ', 2) is [var tick, var name])
+            taken.Add((name, long.Parse(tick, CultureInfo.InvariantCulture)));
     }
     if (!p.WaitForExit(60_000)) p.Kill(entireProcessTree: true);
     p.WaitForExit();
     if (shown is null) return (null, $"exit code {p.ExitCode}: {lastError}");
+    if (counting)
+    {
+        foreach (var (name, tick) in taken)
+        {
+            if (!marks.TryGetValue(name, out var list)) { marks[name] = list = new(); markOrder.Add(name); }
+            list.Add((tick - started) * 1000.0 / Stopwatch.Frequency);
+        }
+    }
     return ((shown.Value - started) * 1000.0 / Stopwatch.Frequency, "");
 }
 

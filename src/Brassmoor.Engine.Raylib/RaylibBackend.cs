@@ -24,7 +24,7 @@ public sealed class RaylibBackend : IBackend
 
     private readonly RaylibRenderer renderer;
     private readonly RaylibInput input = new();
-    private readonly RealClock clock = new();
+    private readonly RealClock clock;
     private readonly float dpi;
     private bool wasMinimised;
     private bool? wasFocused;
@@ -33,6 +33,7 @@ public sealed class RaylibBackend : IBackend
 
     private RaylibBackend(RaylibWindowOptions options)
     {
+        clock = options.Clock ?? new RealClock();
         RaylibLog.Install();
         // Left to itself the window library stops the loop inside its event poll while the window
         // is minimised, so the game would never hear that it was paused; we keep running instead
@@ -57,6 +58,7 @@ public sealed class RaylibBackend : IBackend
         {
             RaylibLog.StartFailed = null;
         }
+        StartupMarks.Mark("window library started");
         // Nothing touches GL before the window says it is ready.
         if (!RL.IsWindowReady()) throw new InvalidOperationException("the window could not be opened (see the log above)");
         input.Attach();
@@ -70,6 +72,7 @@ public sealed class RaylibBackend : IBackend
         RL.SetWindowMinSize(180, 320);
         // Where vsync is not honoured (a virtual display) the pacer keeps the loop from spinning.
         RL.SetTargetFPS(0);
+        StartupMarks.Mark("window shown");
         renderer = new RaylibRenderer();
         if (options.VSync) renderer.Pacer = new FramePacer(Math.Max(60, RL.GetMonitorRefreshRate(monitor)));
         if (options.StartFullScreen) Screen.FullScreen = true;
@@ -88,11 +91,14 @@ public sealed class RaylibBackend : IBackend
     public Brassmoor.Engine.UI.IClipboard SystemClipboard { get; } = new RaylibClipboard();
     public bool ShouldClose => disposed || RL.WindowShouldClose();
 
-    /// <summary>Opens the window, or says why not: no display, no native library, no GL context.</summary>
-    public static bool TryCreate(RaylibWindowOptions options, out RaylibBackend? backend, out string error)
+    /// <summary>
+    /// Opens the window, or says why not: no display, no native library, no GL context. A caller
+    /// that has just asked <see cref="DisplayProbe.Problem"/> itself says so by <paramref name="probed"/>.
+    /// </summary>
+    public static bool TryCreate(RaylibWindowOptions options, out RaylibBackend? backend, out string error, bool probed = false)
     {
         backend = null;
-        if (DisplayProbe.Problem() is { } problem)
+        if (!probed && DisplayProbe.Problem() is { } problem)
         {
             error = problem;
             return false;

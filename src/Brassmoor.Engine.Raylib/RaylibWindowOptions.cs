@@ -17,6 +17,9 @@ public sealed record RaylibWindowOptions
 
     public bool StartFullScreen { get; init; }
 
+    /// <summary>The frame clock, when the game's boot needs it before the window opens; a new one otherwise.</summary>
+    public Brassmoor.Engine.Timing.RealClock? Clock { get; init; }
+
     /// <summary>
     /// Told why the window library failed inside its start, where it cannot come back from (its next
     /// step would crash in GL): report it and end the process. If it returns, the process ends

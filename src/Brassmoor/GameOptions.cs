@@ -41,7 +41,8 @@ public sealed class GameOptions
           --content-server URL  base address of the content server for packs, ad priority and bundles
           --no-vsync            draw as fast as possible (benchmarks)
           --first-frame         print "first frame: T" (the monotonic clock's tick when the first frame
-                                was shown) and quit (StartupBench)
+                                was shown), after "startup mark: T NAME" lines for the steps before
+                                it, and quit (StartupBench)
           --help                this text
         """;
 

@@ -8,6 +8,8 @@ using Brassmoor.Engine.Timing;
 using Brassmoor.Game.Core;
 
 var options = GameOptions.Parse(args, out var error);
+StartupMarks.Enabled = options.FirstFrame;
+StartupMarks.Mark("main");
 if (error is not null)
 {
     Console.Error.WriteLine($"brassmoor: {error}");
@@ -55,18 +57,35 @@ using var extraLog = OpenExtraLog(options.Log);
 // Native libraries load and first calls compile on a worker while the window opens.
 _ = Brassmoor.Engine.Hosting.WarmUp.Start(AppConfigProvider.WarmUp, StartupWarmUp.Records);
 
+var start = new GameStart(requestedDataDir, options.Scene) { DressCouple = options.Dress, ContentServer = options.ContentServer };
 IBackend backend;
+GameApp.PendingGame boot;
+Task<Brassmoor.Engine.Audio.IAudioOutput>? opening = null;
 if (options.Headless)
 {
     backend = new Brassmoor.Engine.Headless.HeadlessBackend(options.Window?.Width ?? 540, options.Window?.Height ?? 960);
+    boot = GameApp.Begin(start, backend.Clock);
 }
 else
 {
+    // No display, no game: said before anything is written to the data folder.
+    if (Brassmoor.Engine.Raylib.DisplayProbe.Problem() is { } noDisplay)
+    {
+        Console.Error.WriteLine($"brassmoor: {noDisplay}");
+        return Brassmoor.Engine.Raylib.RaylibBackend.NoWindowExitCode;
+    }
+    StartupMarks.Mark("display probed");
+    // The boot draws nothing: it runs on a worker while the window opens here.
+    var clock = new RealClock();
+    // So does the sound device, which has nothing to do with the window.
+    opening = Task.Run(Brassmoor.Engine.Raylib.RaylibAudioOutput.Create);
+    boot = GameApp.Begin(start, clock);
     var windowOptions = new Brassmoor.Engine.Raylib.RaylibWindowOptions
     {
         Width = options.Window?.Width,
         Height = options.Window?.Height,
         VSync = !options.NoVsync,
+        Clock = clock,
         // The window library can fail past the point of returning; its reason still reaches the player.
         StartFailed = reason =>
         {
@@ -74,19 +93,24 @@ else
             Environment.Exit(Brassmoor.Engine.Raylib.RaylibBackend.NoWindowExitCode);
         },
     };
-    if (!Brassmoor.Engine.Raylib.RaylibBackend.TryCreate(windowOptions, out var window, out var windowError))
+    if (!Brassmoor.Engine.Raylib.RaylibBackend.TryCreate(windowOptions, out var window, out var windowError, probed: true))
     {
         Console.Error.WriteLine($"brassmoor: {windowError}");
+        // The boot opened the store: it is closed properly before the process goes.
+        boot.Abandon();
+        (opening?.Result as IDisposable)?.Dispose();
         return Brassmoor.Engine.Raylib.RaylibBackend.NoWindowExitCode;
     }
     backend = window!;
 }
+StartupMarks.Mark("window open");
 
-// The sound device opens with the window; without one the mixer keeps time with the clock.
-var audio = options.Headless ? null : Brassmoor.Engine.Raylib.RaylibAudioOutput.Create();
+// The sound device opened with the window; without one the mixer keeps time with the clock.
+var audio = opening?.Result;
+StartupMarks.Mark("sound device");
 using (backend)
 {
-    using var game = GameApp.Start(backend, new GameStart(requestedDataDir, options.Scene) { Audio = audio, DressCouple = options.Dress, ContentServer = options.ContentServer });
+    using var game = boot.Open(backend, audio);
     Debug.Log($"data folder: {Application.PersistentDataPath}");
     var host = new ScriptHost(game.Loop, backend, dataDir ?? Application.PersistentDataPath);
     if (options.Script is not null)
@@ -103,9 +127,15 @@ using (backend)
 
     if (options.FirstFrame)
     {
+        game.Loop.Drain += () => StartupMarks.Mark("first frame begins");
+        game.Loop.Layout += () => StartupMarks.Mark("first frame laid out");
         game.Loop.FrameEnded += () =>
         {
-            Console.WriteLine($"first frame: {System.Diagnostics.Stopwatch.GetTimestamp()}");
+            var shown = System.Diagnostics.Stopwatch.GetTimestamp();
+            // Where the time before it went, for the start-up benchmark's breakdown.
+            StartupMarks.Enabled = false;
+            foreach (var (name, tick) in StartupMarks.Take()) Console.WriteLine($"startup mark: {tick} {name}");
+            Console.WriteLine($"first frame: {shown}");
             Application.Quit();
         };
     }

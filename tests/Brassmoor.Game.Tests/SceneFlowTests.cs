@@ -33,6 +33,23 @@ public sealed class SceneFlowTests : IDisposable
     private void Note(string e) => events.Add((e, Time.FrameCount));
 
     [Fact]
+    public void The_cover_is_made_on_its_first_showing_and_only_once()
+    {
+        var cover = service.LoadScreen!.Transform;
+        Assert.Null(cover.Find(SceneServiceCover.CanvasName));
+
+        service.LoadScene(SceneId.ChooseDoll, true);
+        var canvas = cover.Find(SceneServiceCover.CanvasName);
+        Assert.NotNull(canvas);
+        Assert.True(canvas!.SceneObject.ActiveInHierarchy);
+        game.Frames(6);
+        Assert.False(canvas.SceneObject.ActiveInHierarchy);
+
+        service.LoadScene(SceneId.Preload, true);
+        Assert.Single(cover.Children, c => c.SceneObject.Name == SceneServiceCover.CanvasName);
+    }
+
+    [Fact]
     public void A_load_with_the_cover_raises_the_five_events_two_frames_apart_around_the_load()
     {
         var start = Time.FrameCount;

@@ -14,7 +14,6 @@ internal sealed class FontCache : IDisposable
 
     private readonly Dictionary<(TextStyle, int), BakedFont> fonts = new();
     private readonly Dictionary<(TextStyle, int, int), float[]> advances = new();
-    private readonly Dictionary<TextStyle, SKTypeface> faces = new();
     private readonly float[] emsPerLine = new float[2];
 
     /// <summary>The line height in ems; a font baked at pixel height H has an em of H / this.</summary>
@@ -59,36 +58,21 @@ internal sealed class FontCache : IDisposable
         if (advances.Count >= MaxAdvanceTables) advances.Clear();
 
         // The same font engine and size the layout measures with; glyph by glyph that adds up to
-        // the measured line because neither side applies kerning.
-        using var skFont = new SKFont(Face(font.Style), quarter / 4f);
-        table = new float[font.Codepoints.Length];
-        Span<char> chars = stackalloc char[2];
-        for (var i = 0; i < table.Length; i++)
-        {
-            var n = new System.Text.Rune(font.Codepoints[i]).EncodeToUtf16(chars);
-            table[i] = skFont.MeasureText(chars[..n]);
-        }
+        // the measured line because neither side applies kerning. One call for the whole table: a
+        // measure per glyph would cost the first line drawn at a size a few milliseconds.
+        using var skFont = new SKFont(TextMetrics.Typeface(font.Style), quarter / 4f);
+        var glyphs = new ushort[font.Codepoints.Length];
+        skFont.GetGlyphs(font.Codepoints, glyphs);
+        table = new float[glyphs.Length];
+        skFont.GetGlyphWidths(glyphs, table, Span<SKRect>.Empty);
         advances[key] = table;
         return table;
-    }
-
-    private SKTypeface Face(TextStyle style)
-    {
-        if (!faces.TryGetValue(style, out var face))
-        {
-            using var data = SKData.CreateCopy(InterFont.For(style));
-            face = SKTypeface.FromData(data) ?? SKTypeface.Default;
-            faces[style] = face;
-        }
-        return face;
     }
 
     public void Dispose()
     {
         foreach (var f in fonts.Values) f.Dispose();
         fonts.Clear();
-        foreach (var f in faces.Values) f.Dispose();
-        faces.Clear();
         advances.Clear();
     }
 }

@@ -29,6 +29,8 @@ public sealed class EngineLoop
         this.backend = backend;
         Graphics.Renderer = backend.Renderer;
         if (backend.SystemClipboard is { } clipboard) UI.Clipboard.Current = clipboard;
+        // What went before the loop (a window opening while the boot ran) is no frame's time.
+        Time.SkipStall();
     }
 
     public IBackend Backend => backend;
@@ -111,6 +113,7 @@ public sealed class EngineLoop
         SceneManager.EndOfFrame();
         Lifecycle.ProcessDestroys();
         Safe(FrameEnded);
+        FirstFrame.MarkShown();
     }
 
     /// <summary>Runs frames until the window closes, the game quits or the condition says stop.</summary>

@@ -26,6 +26,7 @@ public static class EngineRuntime
         Audio.AudioMixer.Reset();
         Animation.AnimationPhase.Reset();
         MainThreadDispatch.Reset();
+        FirstFrame.Reset();
         Rendering.Camera.Reset();
         Rendering.SortingLayer.Reset();
         Assets.SpriteLoader.Reset();

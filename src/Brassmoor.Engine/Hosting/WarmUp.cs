@@ -1,8 +1,8 @@
 using Brassmoor.Engine.Assets;
 using Brassmoor.Engine.Assets.Fonts;
 using Brassmoor.Engine.Logging;
+using Brassmoor.Engine.Rendering;
 using Microsoft.Data.Sqlite;
-using SkiaSharp;
 
 namespace Brassmoor.Engine.Hosting;
 
@@ -30,10 +30,9 @@ public static class WarmUp
     {
         const string svg = """<svg xmlns="http://www.w3.org/2000/svg" viewBox="0 0 8 8"><circle cx="4" cy="4" r="3" fill="#f0a"/></svg>""";
         if (SvgRasterizer.TryGetSize(svg, out _, out _)) SvgRasterizer.Rasterize(svg, 8, 8);
-        using var data = SKData.CreateCopy(InterFont.Bold);
-        using var face = SKTypeface.FromData(data);
-        using var font = new SKFont(face, 20);
-        font.MeasureText("Ag");
+        // The font faces are shared: the first line measured or drawn on the main thread finds them made.
+        TextMetrics.Width("Ag", 20, TextStyle.Bold);
+        TextMetrics.Width("Ag", 20, TextStyle.Regular);
     }
 
     private static void Try(Action a)

@@ -158,7 +158,7 @@ public static class LanguageTables
         if (asset is null) return null;
         try
         {
-            return JsonSerializer.Deserialize<Dictionary<string, string>>(asset.Text) ?? new();
+            return JsonSerializer.Deserialize(asset.Text, TableJson.Default.DictionaryStringString) ?? new();
         }
         catch (JsonException e)
         {
@@ -196,3 +196,7 @@ public static class LanguageTables
         }
     }
 }
+
+/// <summary>The text tables' reader, made when the engine is built rather than by reflection at the first table.</summary>
+[System.Text.Json.Serialization.JsonSerializable(typeof(Dictionary<string, string>))]
+internal sealed partial class TableJson : System.Text.Json.Serialization.JsonSerializerContext;

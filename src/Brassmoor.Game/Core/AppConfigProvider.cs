@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 using Brassmoor.Engine.Assets;
 using Brassmoor.Engine.Logging;
 
@@ -12,14 +11,6 @@ namespace Brassmoor.Game.Core;
 public sealed class AppConfigProvider : IAppConfigProvider
 {
     public const string ResourcePath = "AppConfig/lumora.atelier";
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        IncludeFields = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
 
     public AppConfigProvider()
     {
@@ -43,7 +34,7 @@ public sealed class AppConfigProvider : IAppConfigProvider
         }
         try
         {
-            return JsonSerializer.Deserialize<AppConfig>(json, Options)
+            return JsonSerializer.Deserialize(json, AppConfigJson.Default.AppConfig)
                 ?? throw new JsonException("the document is null");
         }
         catch (JsonException e)

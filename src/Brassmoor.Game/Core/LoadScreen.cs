@@ -15,6 +15,7 @@ public class LoadScreen : Component
 
     public void Show(Action? callback)
     {
+        BeforeShow();
         SceneObject.SetActive(true);
         _isShowed = true;
         StartRoutine(ShowYield(callback));
@@ -35,6 +36,11 @@ public class LoadScreen : Component
             return;
         }
         StartRoutine(HideYield(Done));
+    }
+
+    /// <summary>Called as the cover goes up, before it is switched on: a cover may make its parts here.</summary>
+    protected virtual void BeforeShow()
+    {
     }
 
     protected virtual IEnumerator ShowYield(Action? callback)

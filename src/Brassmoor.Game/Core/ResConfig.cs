@@ -22,7 +22,7 @@ public sealed class ResConfig : IResConfig
         }
         try
         {
-            Cfg = JsonSerializer.Deserialize<List<string>>(text) ?? new List<string>();
+            Cfg = JsonSerializer.Deserialize(text, StartJson.Default.ListString) ?? new List<string>();
         }
         catch (JsonException e)
         {

@@ -84,8 +84,13 @@ public sealed class SceneSerivce : Component
     private void OnSceneLoaded(Scene scene)
     {
         OnLoadingComplete?.Invoke(CurrentScene);
-        Resources.UnloadUnusedAssets();
-        GC.Collect();
+        // The start's first scene, built before any frame, replaces nothing shown: there is nothing
+        // to free yet, and a full collection would only hold up the first frame.
+        if (Brassmoor.Engine.Timing.Time.FrameCount > 0)
+        {
+            Resources.UnloadUnusedAssets();
+            GC.Collect();
+        }
         if (_loadScreen != null && _loadScreen.IsShowed)
         {
             _loadScreen.Hide(() =>

@@ -17,9 +17,8 @@ public static class StartupWarmUp
             && Sound.SoundConfigManager.Parse(sounds).FirstOrDefault(s => s.FilePath.StartsWith("Music/", StringComparison.Ordinal)) is { } music
             && Resources.FindFile("Sounds/" + music.FilePath, Brassmoor.Engine.Audio.AudioClipLoader.Extensions) is { } track)
             Brassmoor.Engine.Audio.AudioClipLoader.FromBytes(music.Id, File.ReadAllBytes(track));
-        if (Text("Localization/en") is { } table) JsonSerializer.Deserialize<Dictionary<string, string>>(table);
-        var switches = JsonSerializer.Serialize(new Dictionary<string, bool> { ["Sfx"] = true });
-        JsonSerializer.Deserialize<Dictionary<string, bool>>(switches);
+        var switches = JsonSerializer.Serialize(new Dictionary<string, bool> { ["Sfx"] = true }, StartJson.Default.DictionaryStringBoolean);
+        JsonSerializer.Deserialize(switches, StartJson.Default.DictionaryStringBoolean);
     }
 
     private static string? Text(string resource) =>

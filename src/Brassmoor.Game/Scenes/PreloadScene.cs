@@ -1,3 +1,4 @@
+using Brassmoor.Engine.Hosting;
 using Brassmoor.Engine.Rendering;
 using Brassmoor.Engine.Scenes;
 using Brassmoor.Engine.UI;
@@ -13,8 +14,9 @@ public sealed class PreloadScene : ISceneBuilder
 
     public IEnumerable<object?> Build()
     {
-        // The kit's pictures are drawn on workers; the bar comes in when they are ready.
-        var kit = UiKit.WarmUp();
+        // The kit's pictures are drawn on workers once the first frame is up (they do not show in
+        // it); the bar comes in when they are ready.
+        var kit = FirstFrame.Then(UiKit.WarmUp);
         var canvas = UiFactory.Canvas("PreloadCanvas");
         var root = canvas.Transform;
         UiFactory.Backdrop(root, Palette.Sky, Palette.Lilac, Palette.Blush);

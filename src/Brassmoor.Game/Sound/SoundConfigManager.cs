@@ -28,5 +28,5 @@ public static class SoundConfigManager
     }
 
     public static List<SoundItem> Parse(string json) =>
-        JsonSerializer.Deserialize<List<SoundItem>>(json) ?? throw new JsonException("the sound list is null");
+        JsonSerializer.Deserialize(json, Core.StartJson.Default.ListSoundItem) ?? throw new JsonException("the sound list is null");
 }

@@ -24,7 +24,7 @@ public sealed class SoundSettings : ISoundSettings
             var text = PlayerPrefs.GetString(PrefKeys.CommonSoundSettings, "");
             try
             {
-                var stored = JsonSerializer.Deserialize<Dictionary<string, bool>>(text) ?? new();
+                var stored = JsonSerializer.Deserialize(text, Core.StartJson.Default.DictionaryStringBoolean) ?? new();
                 foreach (var (name, on) in stored)
                     if (Enum.TryParse<SoundType>(name, out var type) && Enum.IsDefined(type)) states[type] = on;
             }
@@ -35,21 +35,28 @@ public sealed class SoundSettings : ISoundSettings
         }
         // Known before any is announced, so every write of the key holds all four.
         foreach (var (type, on) in states) _soundTypesStates[type] = on;
-        foreach (var (type, on) in states) SetState(type, on);
+        // Each is announced, and the whole key written back once.
+        foreach (var (type, on) in states) Announce(type, on);
+        Save();
     }
 
     public void SetState(SoundType type, bool state)
     {
+        Announce(type, state);
+        Save();
+    }
+
+    private void Announce(SoundType type, bool state)
+    {
         _soundTypesStates[type] = state;
         OnChangeSoundSettings?.Invoke(type, state);
-        Save();
     }
 
     public bool GetStateOf(SoundType type) => !_soundTypesStates.TryGetValue(type, out var on) || on;
 
     public void Save()
     {
-        var json = JsonSerializer.Serialize(_soundTypesStates.ToDictionary(p => p.Key.ToString(), p => p.Value));
+        var json = JsonSerializer.Serialize(_soundTypesStates.ToDictionary(p => p.Key.ToString(), p => p.Value), Core.StartJson.Default.DictionaryStringBoolean);
         PlayerPrefs.SetString(PrefKeys.CommonSoundSettings, json);
         Debug.Log(json);
     }

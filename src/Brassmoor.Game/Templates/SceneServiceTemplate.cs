@@ -3,7 +3,7 @@ using Brassmoor.Game.Core;
 
 namespace Brassmoor.Game.Templates;
 
-/// <summary>The scene service template: the service with its cover, hidden until a load shows it.</summary>
+/// <summary>The scene service template: the service with its cover, hidden (and unmade) until a load shows it.</summary>
 public static class SceneServiceTemplate
 {
     public static SceneObject Build()
@@ -12,8 +12,7 @@ public static class SceneServiceTemplate
         var service = root.AddComponent<SceneSerivce>();
         var cover = SceneObject.Create(nameof(LoadScreen), root.Transform);
         cover.SetActive(false);
-        Scenes.LoadingScreenBuilder.BuildCover(cover.Transform, "Cover");
-        service.SetLoadScreen(cover.AddComponent<LoadScreen>());
+        service.SetLoadScreen(cover.AddComponent<SceneServiceCover>());
         return root;
     }
 }

@@ -11,8 +11,9 @@ public static class TitleArt
     public const string PicturePath = "Art/UI/title.svg";
 
     /// <summary>
-    /// The title under the parent. The picture is drawn on a worker: its place stays empty until it
-    /// is ready (a few frames at start-up), so the first frame never waits for it.
+    /// The title under the parent. The picture is drawn on a worker once the first frame is shown:
+    /// its place stays empty until it is ready (a few frames at start-up), so the first frame neither
+    /// waits for it nor shares the processor with its drawing.
     /// </summary>
     public static Graphic Create(Transform parent)
     {
@@ -22,7 +23,7 @@ public static class TitleArt
             img.PreserveAspect = true;
             img.RaycastTarget = false;
             img.Enabled = false;
-            var picture = ContentFiles.LoadSpriteAsync(PicturePath, 1024);
+            var picture = Brassmoor.Engine.Hosting.FirstFrame.Then(() => ContentFiles.LoadSpriteAsync(PicturePath, 1024));
             WhenReady.Then(parent, picture, () =>
             {
                 if (picture.Result is { } sprite)

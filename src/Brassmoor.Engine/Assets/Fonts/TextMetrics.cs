@@ -73,6 +73,9 @@ public static class TextMetrics
         return font.MeasureText(text);
     }
 
+    /// <summary>The interface font's face for a style, made once and shared (never disposed) by everything that measures or bakes it.</summary>
+    public static SKTypeface Typeface(TextStyle style) => Face(style);
+
     private static SKTypeface Face(TextStyle style) => Faces.GetOrAdd(style, s =>
     {
         using var data = SKData.CreateCopy(InterFont.For(s));
