@@ -134,4 +134,22 @@ internal sealed partial class MemoryWatch : IDisposable
 
     [LibraryImport("libc")]
     private static partial MallInfo2 mallinfo2();
+
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)]
+    private static partial nint fopen(string path, string mode);
+
+    [LibraryImport("libc")]
+    private static partial int fclose(nint file);
+
+    [LibraryImport("libc")]
+    private static partial int malloc_info(int options, nint file);
+
+    /// <summary>The C heap's own account of its free chunks, by heap and size, appended to a file.</summary>
+    public static void WriteMallocInfo(string path)
+    {
+        var f = fopen(path, "a");
+        if (f == 0) return;
+        malloc_info(0, f);
+        fclose(f);
+    }
 }

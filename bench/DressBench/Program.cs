@@ -13,7 +13,9 @@
 // allocated per frame.
 // With --random-minutes M, after the tap-through it dresses at random for M minutes (a random doll, group
 // and shown item, a few frames apart) and prints the peak memory after that.
-//   usage: DressBench [--window WxH] [--idle] [--random-minutes M]
+// --memory-log FILE writes a line of memory figures every frame; --malloc-info FILE appends the C heap's own
+// account of its free chunks (per heap and size) after the tap-through and after the random dressing.
+//   usage: DressBench [--window WxH] [--idle] [--random-minutes M] [--memory-log FILE] [--malloc-info FILE]
 using System.Diagnostics;
 using Brassmoor.Engine.Raylib;
 using Brassmoor.Engine.Rendering;
@@ -124,6 +126,9 @@ using (backend)
     }
     Frames(60);
     tapPeak = Process.GetCurrentProcess().PeakWorkingSet64;
+    var infoAt = Array.IndexOf(args, "--malloc-info");
+    var mallocInfo = infoAt >= 0 && infoAt + 1 < args.Length ? args[infoAt + 1] : null;
+    if (mallocInfo is not null) MemoryWatch.WriteMallocInfo(mallocInfo);
     if (randomMinutes <= 0) Console.WriteLine(memory.Report());
 
     if (randomMinutes > 0)
@@ -150,6 +155,7 @@ using (backend)
             CloseDialogs();
         }
         Frames(60);
+        if (mallocInfo is not null) MemoryWatch.WriteMallocInfo(mallocInfo);
         Console.WriteLine(memory.Report());
         Console.WriteLine($"random dressing: {taps} taps in {dressing.Elapsed.TotalMinutes:0.0} minutes; working set now {Process.GetCurrentProcess().WorkingSet64 / (1024 * 1024)} MB");
     }
