@@ -41,11 +41,12 @@ internal static partial class NativeHeap
         }
     }
 
-    /// <summary>Called once a frame: when the pictures asked for are all drawn, what their drawing freed is handed back.</summary>
+    /// <summary>Called once a frame: when the pictures asked for are all drawn (or some were let go), what was freed is handed back.</summary>
     public static void AfterFrame()
     {
         if (!available || SpriteLoader.PendingRasters > 0) return;
-        var made = SpriteLoader.Rasterizations + SpriteLoader.DiskCacheHits;
+        // New rasters, or pictures let go on a scene change: either leaves freed blocks behind.
+        var made = SpriteLoader.Rasterizations + SpriteLoader.DiskCacheHits + SpriteLoader.UnloadsThatFreed;
         if (made == lastRasterizations) return;
         var now = Environment.TickCount64;
         if (now - lastTrim < 1000 || Interlocked.Exchange(ref trimming, 1) == 1) return;

@@ -368,6 +368,7 @@ public static class SpriteLoader
     public static void UnloadUnused()
     {
         var used = UsedTextures();
+        var before = cachedBytes;
         var dropped = new List<(string, bool)>();
         foreach (var (key, art) in Arts)
             if (art.DropUnused(used)) dropped.Add(key);
@@ -381,7 +382,13 @@ public static class SpriteLoader
             droppedBitmaps.Add(file);
         }
         foreach (var file in droppedBitmaps) Bitmaps.Remove(file);
+        if (cachedBytes < before || droppedBitmaps.Count > 0) Interlocked.Increment(ref unloads);
     }
+
+    /// <summary>Times pictures were freed because nothing referred to them (a scene change): the C heap is handed back after one, as after a burst of rasters.</summary>
+    public static int UnloadsThatFreed => Volatile.Read(ref unloads);
+
+    private static int unloads;
 
     /// <summary>The textures the running scenes draw: sprite renderers (what they hold and what they drew), images, particles.</summary>
     private static HashSet<Texture> UsedTextures()

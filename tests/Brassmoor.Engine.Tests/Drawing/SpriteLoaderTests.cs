@@ -275,10 +275,15 @@ public sealed class SpriteLoaderTests : IDisposable
         new SceneObject("item").AddComponent<SpriteRenderer>().Sprite = shown;
         kit.F.Frames(1);
         Assert.Equal(2, SpriteLoader.CachedPictures);
+        var unloads = SpriteLoader.UnloadsThatFreed;
 
         Resources.UnloadUnusedAssets();
 
         Assert.Equal(1, SpriteLoader.CachedPictures);
+        // Counted when something went (the C heap is handed back after it), not when nothing did.
+        Assert.Equal(unloads + 1, SpriteLoader.UnloadsThatFreed);
+        Resources.UnloadUnusedAssets();
+        Assert.Equal(unloads + 1, SpriteLoader.UnloadsThatFreed);
         Assert.Same(shown, SpriteLoader.Load("ItemSprites/pk/dress/red", 64));
         Assert.NotSame(unused, SpriteLoader.Load("Photos/green"));
 
