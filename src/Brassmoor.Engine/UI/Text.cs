@@ -1,3 +1,4 @@
+using Brassmoor.Engine.Scenes;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Brassmoor.Engine.Assets.Fonts;
@@ -24,13 +25,34 @@ public sealed class Text : Graphic
     private readonly List<ReadOnlyMemory<char>> lines = new();
     private (int Version, float Width, float Size, TextStyle Style, bool Valid) linesKey;
 
-    public float FontSize = 40f;
+    [SerializeField] private float fontSize = 40f;
+    public float FontSize
+    {
+        get => fontSize;
+        set { if (!EqualityComparer<float>.Default.Equals(fontSize, value)) { fontSize = value; LayoutState.Changed(); } }
+    }
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
-    public bool Wrap = true;
-    public TextStyle Style = TextStyle.Regular;
+    [SerializeField] private bool wrap = true;
+    public bool Wrap
+    {
+        get => wrap;
+        set { if (!EqualityComparer<bool>.Default.Equals(wrap, value)) { wrap = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private TextStyle style = TextStyle.Regular;
+    public TextStyle Style
+    {
+        get => style;
+        set { if (!EqualityComparer<TextStyle>.Default.Equals(style, value)) { style = value; LayoutState.Changed(); } }
+    }
 
     /// <summary>Shrinks the size until the text fits its rectangle.</summary>
-    public bool BestFit;
+    [SerializeField] private bool bestFit;
+    public bool BestFit
+    {
+        get => bestFit;
+        set { if (!EqualityComparer<bool>.Default.Equals(bestFit, value)) { bestFit = value; LayoutState.Changed(); } }
+    }
 
     /// <summary>A soft drop shadow behind the letters, drawn when its alpha is above zero.</summary>
     public Color ShadowColor = Color.Clear;
@@ -52,6 +74,7 @@ public sealed class Text : Graphic
             text = value;
             content = value.AsMemory();
             version++;
+            LayoutState.Changed();
         }
     }
 
@@ -80,6 +103,7 @@ public sealed class Text : Graphic
         content = new ReadOnlyMemory<char>(target, 0, chars.Length);
         text = null;
         version++;
+        LayoutState.Changed();
     }
 
     /// <summary>Shows a whole number, with an optional prefix ("+"), formatted invariantly.</summary>
