@@ -80,6 +80,7 @@ public sealed class SceneObject : EngineObject
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
         UI.LayoutState.Changed();
+        Transform.Parent?.ChildBoundsChanged();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) Lifecycle.HierarchyActiveChanged(this, isActive);
     }
@@ -238,6 +239,7 @@ public sealed class SceneObject : EngineObject
     {
         activeSelf = value;
         UI.LayoutState.Changed();
+        Transform?.Parent?.ChildBoundsChanged();
     }
 
     private Transform CreateTransform(Type type)

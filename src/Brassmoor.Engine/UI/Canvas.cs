@@ -273,7 +273,7 @@ public sealed class Canvas : Component, IDrawSource
         if (ctx.HasClip && ChildBounds.For(t) is { } bounds && ChildBounds.ScreenMapping(ctx.Canvas, t, out var scale, out var offset))
         {
             for (var i = 0; i < children.Count; i++)
-                if (!bounds.Outside(i, scale, offset, ctx.Clip)) Walk(children[i], ctx);
+                if (!bounds.Outside(i, scale, offset, ctx.Clip) && !bounds.TryDrawKept(i, ctx, scale, offset)) Walk(children[i], ctx);
             return;
         }
         for (var i = 0; i < children.Count; i++) Walk(children[i], ctx);

@@ -20,6 +20,12 @@ internal sealed class ChildBounds
 
     private Rect[] bounds = [];
     private Kind[] kinds = [];
+    // A row that is one upright image and nothing else: the image, where the row sits in the parent,
+    // its rectangle and whether it is active, so it is drawn without looking at the row's objects.
+    private Image?[] images = [];
+    private Vector2[] places = [];
+    private Rect[] rects = [];
+    private bool[] active = [];
     private int count;
 
     public bool Valid;
@@ -41,13 +47,46 @@ internal sealed class ChildBounds
         {
             bounds = new Rect[count];
             kinds = new Kind[count];
+            images = new Image?[count];
+            places = new Vector2[count];
+            rects = new Rect[count];
+            active = new bool[count];
         }
         for (var i = 0; i < count; i++)
         {
+            images[i] = null;
             kinds[i] = children[i] is RectTransform { ChildCount: 0 } rt ? KindOf(rt.SceneObject) : Kind.None;
-            if (kinds[i] != Kind.None) bounds[i] = BoundsInParent((RectTransform)children[i]);
+            if (kinds[i] == Kind.None) continue;
+            rt = (RectTransform)children[i];
+            bounds[i] = BoundsInParent(rt);
+            if ((kinds[i] & Kind.Draw) != 0 && SoleImage(rt) is { } image)
+            {
+                images[i] = image;
+                places[i] = new Vector2(rt.LocalPosition.X, rt.LocalPosition.Y);
+                rects[i] = rt.LocalRect;
+                active[i] = rt.SceneObject.ActiveSelf;
+            }
         }
         Valid = true;
+    }
+
+    /// <summary>The row's only component besides its transform when that is an image, and the row is only moved (not turned or scaled).</summary>
+    private static Image? SoleImage(RectTransform rt)
+    {
+        var components = rt.SceneObject.Components;
+        if (components.Count != 2 || components[1] is not Image image || components[0] != rt) return null;
+        return rt.LocalRotation.IsIdentity && rt.LocalScale == Vector3.One ? image : null;
+    }
+
+    /// <summary>
+    /// Draws a row that is one image straight from what is kept of it; false when it must be walked
+    /// (it is not one image, or the image is not a simple one).
+    /// </summary>
+    public bool TryDrawKept(int i, in DrawContext ctx, Vector2 scale, Vector2 offset)
+    {
+        if (i >= count || images[i] is not { } image) return false;
+        if (!active[i] || !image.Enabled) return true;
+        return image.PopulateAt(ctx, places[i], rects[i], scale, offset);
     }
 
     [Flags]

@@ -23,6 +23,8 @@ public sealed class Text : Graphic
     /// <summary>The buffer the last drawn frame's commands point into: never written while they may be read.</summary>
     private char[]? drawnBuffer;
     private readonly List<ReadOnlyMemory<char>> lines = new();
+    // Each line's width at the size it was laid out at, measured once with it.
+    private readonly List<float> lineWidths = new();
     private (int Version, float Width, float Size, TextStyle Style, bool Valid) linesKey;
 
     [SerializeField] private float fontSize = 40f;
@@ -122,6 +124,7 @@ public sealed class Text : Graphic
         if (linesKey == key) return lines;
         linesKey = key;
         lines.Clear();
+        lineWidths.Clear();
         var all = content;
         var from = 0;
         while (true)
@@ -132,6 +135,7 @@ public sealed class Text : Graphic
             if (end < 0) break;
             from += end + 1;
         }
+        for (var i = 0; i < lines.Count; i++) lineWidths.Add(TextMetrics.Width(lines[i], pixelSize, Style));
         return lines;
     }
 
@@ -192,7 +196,7 @@ public sealed class Text : Graphic
             1 => screen.Y + (screen.Height - total) / 2,
             _ => screen.YMax - total,
         };
-        return new TextLayout(screen, size, laid, lineHeight, y, (int)Alignment % 3, Style);
+        return new TextLayout(screen, size, laid, lineWidths, lineHeight, y, (int)Alignment % 3, Style);
     }
 
     private bool Fits(IReadOnlyList<ReadOnlyMemory<char>> laid, float size, Rect screen)
@@ -214,26 +218,27 @@ public sealed class Text : Graphic
         {
             var line = layout.Lines[i];
             var at = layout.LineTopLeft(i);
+            var width = layout.Widths[i];
             if (ShadowColor.A > 0)
-                Emit(ctx, line, new Vector2(at.X + ShadowOffset.X * scale, at.Y - ShadowOffset.Y * scale), layout.Size, ShadowColor);
+                Emit(ctx, line, width, new Vector2(at.X + ShadowOffset.X * scale, at.Y - ShadowOffset.Y * scale), layout.Size, ShadowColor);
             if (OutlineColor.A > 0 && outline > 0)
             {
                 // Eight copies around the letters read as an outline at the sizes the interface uses.
                 for (var k = 0; k < 8; k++)
                 {
                     var a = k * MathF.PI / 4;
-                    Emit(ctx, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, layout.Size, OutlineColor);
+                    Emit(ctx, line, width, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, layout.Size, OutlineColor);
                 }
             }
-            Emit(ctx, line, at, layout.Size, Color);
+            Emit(ctx, line, width, at, layout.Size, Color);
         }
     }
 
-    private void Emit(in DrawContext ctx, ReadOnlyMemory<char> line, Vector2 topLeft, float size, Color color)
+    private void Emit(in DrawContext ctx, ReadOnlyMemory<char> line, float width, Vector2 topLeft, float size, Color color)
     {
         if (ctx.HasClip)
         {
-            var bottomRight = topLeft + new Vector2(TextMetrics.Width(line, size, Style), TextMetrics.LineHeight(size));
+            var bottomRight = topLeft + new Vector2(width, TextMetrics.LineHeight(size));
             if (OutsideClip(topLeft, bottomRight, bottomRight, topLeft, ctx.Clip)) return;
         }
         ctx.List.Add(new DrawCommand
@@ -253,11 +258,11 @@ public sealed class Text : Graphic
 }
 
 /// <summary>Lines of a text placed on the screen: each line's top-left follows from the alignment.</summary>
-internal readonly record struct TextLayout(Rect Screen, float Size, IReadOnlyList<ReadOnlyMemory<char>> Lines, float LineHeight, float Top, int Column, TextStyle Style)
+internal readonly record struct TextLayout(Rect Screen, float Size, IReadOnlyList<ReadOnlyMemory<char>> Lines, IReadOnlyList<float> Widths, float LineHeight, float Top, int Column, TextStyle Style)
 {
     public Vector2 LineTopLeft(int i)
     {
-        var w = i < Lines.Count ? TextMetrics.Width(Lines[i], Size, Style) : 0;
+        var w = i < Widths.Count ? Widths[i] : 0;
         var x = Column switch
         {
             0 => Screen.X,
