@@ -1,5 +1,5 @@
-using Brassmoor.Engine.Scenes;
 using System.Numerics;
+using Brassmoor.Engine.Scenes;
 
 namespace Brassmoor.Engine.UI;
 

@@ -1,8 +1,8 @@
-using Brassmoor.Engine.Scenes;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Brassmoor.Engine.Assets.Fonts;
 using Brassmoor.Engine.Rendering;
+using Brassmoor.Engine.Scenes;
 
 namespace Brassmoor.Engine.UI;
 
