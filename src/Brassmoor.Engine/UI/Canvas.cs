@@ -272,8 +272,9 @@ public sealed class Canvas : Component, IDrawSource
         // The rows of a long list that the mask hides are passed over without being looked at.
         if (ctx.HasClip && ChildBounds.For(t) is { } bounds && ChildBounds.ScreenMapping(ctx.Canvas, t, out var scale, out var offset))
         {
+            var parentScale = t.LossyScale.Y;
             for (var i = 0; i < children.Count; i++)
-                if (!bounds.Outside(i, scale, offset, ctx.Clip) && !bounds.TryDrawKept(i, ctx, scale, offset)) Walk(children[i], ctx);
+                if (!bounds.Outside(i, scale, offset, ctx.Clip) && !bounds.TryDrawKept(i, ctx, scale, offset, parentScale)) Walk(children[i], ctx);
             return;
         }
         for (var i = 0; i < children.Count; i++) Walk(children[i], ctx);

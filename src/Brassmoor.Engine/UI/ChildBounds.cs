@@ -22,7 +22,7 @@ internal sealed class ChildBounds
     private Kind[] kinds = [];
     // A row that is one upright image and nothing else: the image, where the row sits in the parent,
     // its rectangle and whether it is active, so it is drawn without looking at the row's objects.
-    private Image?[] images = [];
+    private Graphic?[] images = [];
     private Vector2[] places = [];
     private Rect[] rects = [];
     private bool[] active = [];
@@ -47,7 +47,7 @@ internal sealed class ChildBounds
         {
             bounds = new Rect[count];
             kinds = new Kind[count];
-            images = new Image?[count];
+            images = new Graphic?[count];
             places = new Vector2[count];
             rects = new Rect[count];
             active = new bool[count];
@@ -59,7 +59,7 @@ internal sealed class ChildBounds
             if (kinds[i] == Kind.None) continue;
             rt = (RectTransform)children[i];
             bounds[i] = BoundsInParent(rt);
-            if ((kinds[i] & Kind.Draw) != 0 && SoleImage(rt) is { } image)
+            if (SoleGraphic(rt) is { } image)
             {
                 images[i] = image;
                 places[i] = new Vector2(rt.LocalPosition.X, rt.LocalPosition.Y);
@@ -70,23 +70,28 @@ internal sealed class ChildBounds
         Valid = true;
     }
 
-    /// <summary>The row's only component besides its transform when that is an image, and the row is only moved (not turned or scaled).</summary>
-    private static Image? SoleImage(RectTransform rt)
+    /// <summary>The row's only component besides its transform when that is an image or a text, and the row is only moved (not turned or scaled).</summary>
+    private static Graphic? SoleGraphic(RectTransform rt)
     {
         var components = rt.SceneObject.Components;
-        if (components.Count != 2 || components[1] is not Image image || components[0] != rt) return null;
-        return rt.LocalRotation.IsIdentity && rt.LocalScale == Vector3.One ? image : null;
+        if (components.Count != 2 || components[1] is not (Image or Text) || components[0] != rt) return null;
+        return rt.LocalRotation.IsIdentity && rt.LocalScale == Vector3.One ? (Graphic)components[1] : null;
     }
 
     /// <summary>
     /// Draws a row that is one image straight from what is kept of it; false when it must be walked
     /// (it is not one image, or the image is not a simple one).
     /// </summary>
-    public bool TryDrawKept(int i, in DrawContext ctx, Vector2 scale, Vector2 offset)
+    public bool TryDrawKept(int i, in DrawContext ctx, Vector2 scale, Vector2 offset, float parentScale)
     {
-        if (i >= count || images[i] is not { } image) return false;
-        if (!active[i] || !image.Enabled) return true;
-        return image.PopulateAt(ctx, places[i], rects[i], scale, offset);
+        if (i >= count || images[i] is not { } graphic) return false;
+        if (!active[i] || !graphic.Enabled) return true;
+        if (graphic is Text text)
+        {
+            text.PopulateAt(ctx, bounds[i], scale, offset, parentScale);
+            return true;
+        }
+        return ((Image)graphic).PopulateAt(ctx, places[i], rects[i], scale, offset);
     }
 
     [Flags]

@@ -175,10 +175,12 @@ public sealed class Text : Graphic
     public float OutlineDistance = 2f;
 
     /// <summary>Where the lines fall on the screen as of this frame.</summary>
-    internal TextLayout Measure(Canvas canvas)
+    internal TextLayout Measure(Canvas canvas) =>
+        Measure(canvas.ScreenRectOf(RectTransform), FontSize * canvas.ScaleFactor * RectTransform.LossyScale.Y / MathF.Max(1e-6f, canvas.Transform.LossyScale.Y));
+
+    /// <summary>Where the lines fall given the text's screen rectangle and pixel size.</summary>
+    private TextLayout Measure(Rect screen, float size)
     {
-        var screen = canvas.ScreenRectOf(RectTransform);
-        var size = FontSize * canvas.ScaleFactor * RectTransform.LossyScale.Y / MathF.Max(1e-6f, canvas.Transform.LossyScale.Y);
         var laid = LayoutLines(size, screen.Width);
         if (BestFit)
         {
@@ -210,7 +212,26 @@ public sealed class Text : Graphic
     internal override void Populate(in DrawContext ctx)
     {
         if (content.IsEmpty || Color.A * ctx.Alpha <= 0f) return;
-        var layout = Measure(ctx.Canvas);
+        Emit(ctx, Measure(ctx.Canvas));
+    }
+
+    /// <summary>
+    /// A text row of a list drawn from what the list keeps of it (its rectangle in the parent, which
+    /// only shifts and scales to the screen, and the parent's scale): the same lines as
+    /// <see cref="Populate"/>, without looking at the row's transform.
+    /// </summary>
+    internal void PopulateAt(in DrawContext ctx, Rect inParent, Vector2 scale, Vector2 offset, float parentScale)
+    {
+        if (content.IsEmpty || Color.A * ctx.Alpha <= 0f) return;
+        var canvas = ctx.Canvas;
+        float x0 = inParent.X * scale.X + offset.X, x1 = inParent.XMax * scale.X + offset.X;
+        float y0 = inParent.Y * scale.Y + offset.Y, y1 = inParent.YMax * scale.Y + offset.Y;
+        var screen = Rect.MinMax(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1));
+        Emit(ctx, Measure(screen, FontSize * canvas.ScaleFactor * parentScale / MathF.Max(1e-6f, canvas.Transform.LossyScale.Y)));
+    }
+
+    private void Emit(in DrawContext ctx, TextLayout layout)
+    {
         drawnBuffer = MemoryMarshal.TryGetArray(content, out var segment) ? segment.Array : null;
         var scale = ctx.Canvas.ScaleFactor;
         var outline = OutlineDistance * scale;

@@ -157,6 +157,18 @@ public class LayoutCacheTests
         // Row 40 lies over row 0, in the same place on the screen.
         Assert.Equal(list[0].P0, list[8].P0);
         Assert.Equal(list[0].P2, list[8].P2);
+
+        // A text row shows its new words, and goes when switched off.
+        var content = rows[0].Transform.Parent!;
+        var label = k.Rect("Label", content, new(0.5f, 1), new(0, -100), new(400, 100)).SceneObject.AddComponent<Text>();
+        label.Value = "one";
+        k.F.Frames(1);
+        label.Value = "two";
+        k.F.Frames(1);
+        Assert.Equal("two", list[list.Count - 1].Text);
+        label.SceneObject.SetActive(false);
+        k.F.Frames(1);
+        Assert.NotEqual(DrawKind.Text, list[list.Count - 1].Kind);
     }
 
     [Fact]
