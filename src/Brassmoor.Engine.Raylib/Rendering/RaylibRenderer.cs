@@ -363,7 +363,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameGrabber, IDisposabl
     {
         float x0, y0, x1, y1;
         double area;
-        if (c.Kind == DrawKind.Quad)
+        if (c.Kind == DrawKind.Quad && c.P0.Y == c.P1.Y && c.P3.Y == c.P2.Y && c.P0.X == c.P3.X && c.P1.X == c.P2.X)
+        {
+            // An upright rectangle, as most are: its area is its box.
+            x0 = MathF.Min(c.P0.X, c.P1.X);
+            x1 = MathF.Max(c.P0.X, c.P1.X);
+            y0 = MathF.Min(c.P0.Y, c.P3.Y);
+            y1 = MathF.Max(c.P0.Y, c.P3.Y);
+            area = (double)(x1 - x0) * (y1 - y0);
+        }
+        else if (c.Kind == DrawKind.Quad)
         {
             x0 = MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X));
             x1 = MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X));
