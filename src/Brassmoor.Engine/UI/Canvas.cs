@@ -150,7 +150,7 @@ public sealed class Canvas : Component, IDrawSource
         var o = t.SceneObject;
         if (!o.ActiveSelf) return false;
         var parentChanged = !t.laidOut || t.layoutParentRect != parentRect;
-        if (!full && !parentChanged && !t.layoutMoved && !t.layoutPathDirty && !t.layoutVolatileBelow) return false;
+        if (!full && !parentChanged && !t.layoutMoved && !t.layoutPathDirty && !t.layoutVolatile && !t.layoutVolatileBelow) return false;
         var runNode = full || parentChanged || t.layoutVolatile;
         var pathDirty = t.layoutPathDirty;
         t.laidOut = true;
@@ -160,6 +160,7 @@ public sealed class Canvas : Component, IDrawSource
 
         var rect = parentRect;
         var rectChanged = parentChanged;
+        var versionBefore = LayoutState.Version;
         var components = o.Components;
         var kinds = o.InterfaceKinds;
         if (full) t.layoutVolatile = (kinds & (InterfaceKinds.LayoutController | InterfaceKinds.LayoutSelfController)) != 0 && HasVolatileLayout(components);
@@ -180,11 +181,15 @@ public sealed class Canvas : Component, IDrawSource
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is ILayoutController lc && components[i].Enabled) lc.ArrangeChildren();
 
+        // What this element's fitters and groups changed below it (a child's size, a child moved)
+        // is laid out now, as a full pass would: the children below are all visited again.
+        var fullBelow = full || LayoutState.Version != versionBefore;
         var volatileBelow = false;
-        if (full || rectChanged || pathDirty || t.layoutVolatileBelow)
+        if (fullBelow || rectChanged || pathDirty || t.layoutPathDirty || t.layoutVolatileBelow)
         {
+            t.layoutPathDirty = false;
             var children = t.Children;
-            for (var i = 0; i < children.Count; i++) volatileBelow |= LayoutTree(children[i], rect, full);
+            for (var i = 0; i < children.Count; i++) volatileBelow |= LayoutTree(children[i], rect, fullBelow);
             t.layoutVolatileBelow = volatileBelow;
         }
         return t.layoutVolatile || t.layoutVolatileBelow;

@@ -106,6 +106,27 @@ public class LayoutCacheTests
         check();
     }
 
+    // A game's own fitter: it places the first child from a setting it reads every frame.
+    private sealed class PlaceFirstChild : Component, ILayoutSelfController
+    {
+        public Vector2 At;
+
+        public void SetLayoutSelf(Rendering.Rect parentRect) => ((RectTransform)Transform.GetChild(0)).AnchoredPosition = At;
+    }
+
+    [Fact]
+    public void What_a_fitter_of_its_own_changes_below_it_is_laid_out_in_the_same_frame()
+    {
+        var k = new UiTestKit();
+        var panel = k.Rect("Panel", null, new(0.5f, 0.5f), default, new(400, 400));
+        var box = k.Rect("Box", panel, new(0.5f, 0.5f), default, new(100, 100));
+        var fitter = panel.SceneObject.AddComponent<PlaceFirstChild>();
+        k.F.Frames(3);
+        fitter.At = new Vector2(100, 0);
+        k.F.Frames(1);
+        Assert.Equal(k.Canvas.ScreenRectOf(panel).Center.X + 50, k.Canvas.ScreenRectOf(box).Center.X, 2);
+    }
+
     // A masked list of 60 picture rows, 100 high, scrolled so that the top nine show; each row is one image.
     private static (UiTestKit K, List<Image> Rows) PictureList()
     {
