@@ -30,6 +30,8 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameGrabber, IDisposabl
     // The clip in force, so a run of commands with the same clip shares one scissor.
     private bool clipOn;
     private int clipX, clipY, clipW, clipH;
+    // The clip rectangle that set the scissor in force: the same one again changes nothing.
+    private Rect clipRect;
 
     private int scissorChanges, uploads;
     private double blended;
@@ -283,12 +285,17 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameGrabber, IDisposabl
             return true;
         }
 
+        if (clipOn && c.Clip == clipRect) return true;
         var x0 = Math.Clamp((int)MathF.Floor(c.Clip.X), 0, frameWidth);
         var y0 = Math.Clamp((int)MathF.Floor(c.Clip.Y), 0, frameHeight);
         var x1 = Math.Clamp((int)MathF.Ceiling(c.Clip.XMax), 0, frameWidth);
         var y1 = Math.Clamp((int)MathF.Ceiling(c.Clip.YMax), 0, frameHeight);
         if (x1 <= x0 || y1 <= y0) return false;
-        if (clipOn && x0 == clipX && y0 == clipY && x1 - x0 == clipW && y1 - y0 == clipH) return true;
+        if (clipOn && x0 == clipX && y0 == clipY && x1 - x0 == clipW && y1 - y0 == clipH)
+        {
+            clipRect = c.Clip;
+            return true;
+        }
 
         Rlgl.DrawRenderBatchActive();
         if (!clipOn) Rlgl.EnableScissorTest();
@@ -297,6 +304,7 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameGrabber, IDisposabl
         clipY = y0;
         clipW = x1 - x0;
         clipH = y1 - y0;
+        clipRect = c.Clip;
         // The scissor counts rows from the bottom of the framebuffer.
         Rlgl.Scissor(clipX, frameHeight - y1, clipW, clipH);
         scissorChanges++;
@@ -305,15 +313,15 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameGrabber, IDisposabl
 
     private bool TryTexture(Texture? texture, out Texture2D handle)
     {
-        handle = new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        if (texture is null) return true;
-        if (texture.IsDestroyed) return false;
-        if (texture.Native is GpuTexture gpu && gpu.Id != 0 && texture.NativeVersion == texture.Version)
+        if (texture is not null && texture.Native is GpuTexture gpu && gpu.Id != 0 && texture.NativeVersion == texture.Version && !texture.IsDestroyed)
         {
             gpu.ApplyFilter(texture.Filter);
             handle = gpu.Handle;
             return true;
         }
+        handle = new Texture2D { Id = whiteTexture, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (texture is null) return true;
+        if (texture.IsDestroyed) return false;
         // Pixels let go after an earlier upload cannot come back: the texture is gone.
         if (!texture.HasPixels) return false;
         handle = GpuTexture.Upload(texture, ref scratch).Handle;
@@ -355,7 +363,16 @@ public sealed unsafe class RaylibRenderer : IRenderer, IFrameGrabber, IDisposabl
     {
         float x0, y0, x1, y1;
         double area;
-        if (c.Kind == DrawKind.Quad)
+        if (c.Kind == DrawKind.Quad && c.P0.Y == c.P1.Y && c.P3.Y == c.P2.Y && c.P0.X == c.P3.X && c.P1.X == c.P2.X)
+        {
+            // An upright rectangle, as most are: its area is its box.
+            x0 = MathF.Min(c.P0.X, c.P1.X);
+            x1 = MathF.Max(c.P0.X, c.P1.X);
+            y0 = MathF.Min(c.P0.Y, c.P3.Y);
+            y1 = MathF.Max(c.P0.Y, c.P3.Y);
+            area = (double)(x1 - x0) * (y1 - y0);
+        }
+        else if (c.Kind == DrawKind.Quad)
         {
             x0 = MathF.Min(MathF.Min(c.P0.X, c.P1.X), MathF.Min(c.P2.X, c.P3.X));
             x1 = MathF.Max(MathF.Max(c.P0.X, c.P1.X), MathF.Max(c.P2.X, c.P3.X));

@@ -32,11 +32,16 @@ public abstract class Component : EngineObject
         {
             if (enabled == value || constructFailed) return;
             enabled = value;
+            UI.LayoutState.Changed();
             Lifecycle.EnabledChanged(this);
         }
     }
 
-    internal void SetEnabledSilently(bool value) => enabled = value;
+    internal void SetEnabledSilently(bool value)
+    {
+        enabled = value;
+        UI.LayoutState.Changed();
+    }
 
     /// <summary>Enabled, and its object active in a running scene.</summary>
     public bool IsActiveAndEnabled => enabled && sceneObject.ActiveInHierarchy && !isDestroyed;

@@ -79,6 +79,8 @@ public sealed class SceneObject : EngineObject
         if (activeSelf == value) return;
         var wasActive = ActiveInHierarchy;
         activeSelf = value;
+        UI.LayoutState.Changed();
+        Transform.Parent?.ChildBoundsChanged();
         var isActive = ActiveInHierarchy;
         if (wasActive != isActive) Lifecycle.HierarchyActiveChanged(this, isActive);
     }
@@ -106,11 +108,15 @@ public sealed class SceneObject : EngineObject
         c.sceneObject = this;
         components.Add(c);
         interfaceKinds |= UI.InterfaceKindsOf.Of(c);
+        UI.LayoutState.Changed();
+        Transform?.Parent?.ChildBoundsChanged();
     }
 
     internal void DetachComponent(Component c)
     {
         components.Remove(c);
+        UI.LayoutState.Changed();
+        Transform.Parent?.ChildBoundsChanged();
         interfaceKinds = UI.InterfaceKinds.None;
         foreach (var other in components) interfaceKinds |= UI.InterfaceKindsOf.Of(other);
     }
@@ -229,7 +235,12 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>Sets the flag without lifecycle calls; only for objects that are not running yet.</summary>
-    internal void SetActiveSilently(bool value) => activeSelf = value;
+    internal void SetActiveSilently(bool value)
+    {
+        activeSelf = value;
+        UI.LayoutState.Changed();
+        Transform?.Parent?.ChildBoundsChanged();
+    }
 
     private Transform CreateTransform(Type type)
     {

@@ -15,10 +15,12 @@ public class Transform : Component
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 worldMatrix = Matrix4x4.Identity;
-    private bool worldDirty = true;
-
-    /// <summary>Bumped on every change of this transform or an ancestor; caches compare it.</summary>
-    public int Version { get; private set; }
+    // The world matrix is worked out when asked for, again when this transform changed or its
+    // parent's matrix did since (each matrix worked out gets a new stamp): moving a list's parent
+    // does not visit its rows, and rows nobody asks about cost nothing.
+    private bool localDirty = true;
+    private int worldStamp;
+    private int parentStampSeen;
 
     public Transform? Parent => parent;
     public IReadOnlyList<Transform> Children => children;
@@ -29,19 +31,63 @@ public class Transform : Component
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { localPosition = value; MarkDirty(); }
+        set
+        {
+            localPosition = value;
+            MarkDirty();
+            parent?.ChildBoundsChanged();
+            // The layout places an interface element again where it was put by hand, as it always has.
+            if (this is UI.RectTransform) MarkLayoutMoved();
+        }
+    }
+
+    // Layout bookkeeping (see UI.LayoutState): the parent rectangle of the last layout, whether this
+    // element moved since, whether something below it did, and whether it or something below it has
+    // a fitter that must run every frame.
+    internal Rendering.Rect layoutParentRect;
+    internal bool laidOut, layoutMoved, layoutPathDirty, layoutVolatile, layoutVolatileBelow;
+
+    /// <summary>Only this element's position changed: the next layout places it, and nothing else.</summary>
+    internal void MarkLayoutMoved()
+    {
+        layoutMoved = true;
+        for (var t = parent; t is not null && !t.layoutPathDirty; t = t.parent) t.layoutPathDirty = true;
+    }
+
+    /// <summary>The layout pass's own placement, which is not a change by hand.</summary>
+    internal void SetLayoutPosition(Vector3 value)
+    {
+        localPosition = value;
+        MarkDirty();
+        parent?.ChildBoundsChanged();
+    }
+
+    /// <summary>Where the children lie in this transform's space, for long lists (see UI.ChildBounds).</summary>
+    internal UI.ChildBounds? childBounds;
+
+    /// <summary>A child moved, resized, came, went or changed its components.</summary>
+    internal void ChildBoundsChanged()
+    {
+        if (childBounds is not null) childBounds.Valid = false;
+    }
+
+    /// <summary>This transform's children changed: its own list and its parent's (a row that gains children is walked whole).</summary>
+    private void ChildrenChanged()
+    {
+        ChildBoundsChanged();
+        parent?.ChildBoundsChanged();
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { localRotation = Quaternion.Normalize(value); MarkDirty(); }
+        set { localRotation = Quaternion.Normalize(value); MarkDirty(); parent?.ChildBoundsChanged(); }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { localScale = value; MarkDirty(); }
+        set { localScale = value; MarkDirty(); parent?.ChildBoundsChanged(); }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (X, Y, Z applied in Z, X, Y order).</summary>
@@ -60,31 +106,38 @@ public class Transform : Component
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 LocalToWorldMatrix
+    public Matrix4x4 LocalToWorldMatrix => World();
+
+    private ref readonly Matrix4x4 World()
     {
-        get
+        if (parent is null)
         {
-            if (worldDirty)
+            if (localDirty)
             {
-                if (localRotation.IsIdentity && localScale == Vector3.One)
-                {
-                    // Only moved, as most interface elements are: the parent's matrix shifted, no products.
-                    if (parent is null) worldMatrix = Matrix4x4.CreateTranslation(localPosition);
-                    else
-                    {
-                        var p = parent.LocalToWorldMatrix;
-                        worldMatrix = p;
-                        worldMatrix.Translation = Vector3.Transform(localPosition, p);
-                    }
-                }
-                else
-                {
-                    worldMatrix = parent is null ? LocalMatrix : LocalMatrix * parent.LocalToWorldMatrix;
-                }
-                worldDirty = false;
+                worldMatrix = localRotation.IsIdentity && localScale == Vector3.One ? Matrix4x4.CreateTranslation(localPosition) : LocalMatrix;
+                localDirty = false;
+                worldStamp++;
             }
-            return worldMatrix;
+            return ref worldMatrix;
         }
+        ref readonly var p = ref parent.World();
+        if (localDirty || parentStampSeen != parent.worldStamp)
+        {
+            if (localRotation.IsIdentity && localScale == Vector3.One)
+            {
+                // Only moved, as most interface elements are: the parent's matrix shifted, no products.
+                worldMatrix = p;
+                worldMatrix.Translation = Vector3.Transform(localPosition, p);
+            }
+            else
+            {
+                worldMatrix = LocalMatrix * p;
+            }
+            parentStampSeen = parent.worldStamp;
+            localDirty = false;
+            worldStamp++;
+        }
+        return ref worldMatrix;
     }
 
     public Matrix4x4 WorldToLocalMatrix => Matrix4x4.Invert(LocalToWorldMatrix, out var inv) ? inv : Matrix4x4.Identity;
@@ -133,12 +186,14 @@ public class Transform : Component
         var worldScale = LossyScale;
 
         var oldScene = SceneObject.scene;
+        parent?.ChildrenChanged();
         if (parent is not null) parent.children.Remove(this);
         else oldScene?.RemoveRoot(SceneObject);
         parent = newParent;
         if (newParent is not null)
         {
             newParent.children.Add(this);
+            newParent.ChildrenChanged();
             SceneObject.SetSceneRecursive(newParent.SceneObject.scene, newParent.SceneObject.isTemplate);
         }
         else
@@ -156,6 +211,7 @@ public class Transform : Component
             localScale = new Vector3(Div(worldScale.X, parentScale.X), Div(worldScale.Y, parentScale.Y), Div(worldScale.Z, parentScale.Z));
         }
         MarkDirty();
+        UI.LayoutState.Changed();
         OnParentChanged();
         var isActive = SceneObject.ActiveInHierarchy;
         if (wasActive != isActive) Lifecycle.HierarchyActiveChanged(SceneObject, isActive);
@@ -185,6 +241,8 @@ public class Transform : Component
         }
         parent.children.Remove(this);
         parent.children.Insert(Math.Clamp(index, 0, parent.children.Count), this);
+        parent.ChildBoundsChanged();
+        UI.LayoutState.Changed();
         parent.OnChildrenReordered();
     }
 
@@ -225,16 +283,7 @@ public class Transform : Component
         foreach (var c in children.ToArray()) c.SetParent(null);
     }
 
-    protected void MarkDirty()
-    {
-        Version++;
-        if (worldDirty && children.Count == 0) return;
-        worldDirty = true;
-        foreach (var c in children) c.MarkDirty();
-        OnTransformChanged();
-    }
-
-    protected virtual void OnTransformChanged() { }
+    protected void MarkDirty() => localDirty = true;
 
     /// <summary>Copies the local values of another transform (used by Instantiate).</summary>
     internal virtual void CopyFrom(Transform source)
@@ -243,6 +292,8 @@ public class Transform : Component
         localRotation = source.localRotation;
         localScale = source.localScale;
         MarkDirty();
+        parent?.ChildBoundsChanged();
+        UI.LayoutState.Changed();
     }
 
     /// <summary>Takes the place of another transform on the same object (a RectTransform replacing a plain one).</summary>
@@ -251,22 +302,27 @@ public class Transform : Component
         CopyFrom(old);
         parent = old.parent;
         if (parent is not null) parent.children[parent.children.IndexOf(old)] = this;
+        ChildrenChanged();
         foreach (var c in old.children)
         {
             children.Add(c);
             c.parent = this;
+            c.MarkDirty();
         }
         old.children.Clear();
         MarkDirty();
+        UI.LayoutState.Changed();
     }
 
     /// <summary>Unlinks from the parent without any lifecycle call; only for an object being destroyed.</summary>
     internal void DetachRaw()
     {
         if (parent is null) return;
+        parent.ChildrenChanged();
         parent.children.Remove(this);
         parent = null;
         MarkDirty();
+        UI.LayoutState.Changed();
     }
 
     /// <summary>Links a child without scene bookkeeping or lifecycle; only while copying a tree.</summary>
@@ -274,7 +330,9 @@ public class Transform : Component
     {
         parent = newParent;
         newParent.children.Add(this);
+        newParent.ChildrenChanged();
         MarkDirty();
+        UI.LayoutState.Changed();
     }
 
     private static float Div(float a, float b) => Math.Abs(b) < 1e-8f ? a : a / b;

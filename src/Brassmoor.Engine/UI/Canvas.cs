@@ -112,15 +112,25 @@ public sealed class Canvas : Component, IDrawSource
                 _ => MathF.Pow(2, float.Lerp(MathF.Log2(sw / rw), MathF.Log2(sh / rh), MatchWidthOrHeight)),
             };
             root.Pivot = Vector2.Zero;
-            root.LocalPosition = Vector3.Zero;
-            root.LocalRotation = Quaternion.Identity;
-            root.LocalScale = Vector3.One;
+            // Set only when they differ: each set marks every element's world matrix to be worked out again.
+            if (root.LocalPosition != Vector3.Zero) root.LocalPosition = Vector3.Zero;
+            if (!root.LocalRotation.IsIdentity) root.LocalRotation = Quaternion.Identity;
+            if (root.LocalScale != Vector3.One) root.LocalScale = Vector3.One;
             root.SetRootRect(sw / ScaleFactor, sh / ScaleFactor);
             CacheMatrices();
         }
+        // Taken before the walk: what the walk itself changes (a group placing a new child) is laid
+        // out again whole next frame, until nothing changes.
+        var version = LayoutState.Version;
+        var full = version != laidOutVersion;
+        laidOutVersion = version;
+        root.layoutPathDirty = false;
+        root.layoutMoved = false;
         var children = root.Children;
-        for (var i = 0; i < children.Count; i++) LayoutTree(children[i], root.LocalRect);
+        for (var i = 0; i < children.Count; i++) LayoutTree(children[i], root.LocalRect, full);
     }
+
+    private int laidOutVersion = -1;
 
     private void CacheMatrices()
     {
@@ -129,27 +139,75 @@ public sealed class Canvas : Component, IDrawSource
         canvasAtWorldOrigin = worldToCanvas.IsIdentity;
     }
 
-    private static void LayoutTree(Transform t, Rect parentRect)
+    /// <summary>
+    /// Lays out an element and what is below it; returns whether something there must be laid out
+    /// every frame. On a full pass every element is placed; otherwise an element is visited only when
+    /// its parent's rectangle changed, it or something below it moved, or something below it must
+    /// run every frame, and its children only when its own rectangle changed or one of those holds.
+    /// </summary>
+    private static bool LayoutTree(Transform t, Rect parentRect, bool full)
     {
         var o = t.SceneObject;
-        if (!o.ActiveSelf) return;
+        if (!o.ActiveSelf) return false;
+        var parentChanged = !t.laidOut || t.layoutParentRect != parentRect;
+        if (!full && !parentChanged && !t.layoutMoved && !t.layoutPathDirty && !t.layoutVolatile && !t.layoutVolatileBelow) return false;
+        var runNode = full || parentChanged || t.layoutVolatile;
+        var pathDirty = t.layoutPathDirty;
+        t.laidOut = true;
+        t.layoutParentRect = parentRect;
+        t.layoutMoved = false;
+        t.layoutPathDirty = false;
+
         var rect = parentRect;
+        var rectChanged = parentChanged;
+        var versionBefore = LayoutState.Version;
         var components = o.Components;
         var kinds = o.InterfaceKinds;
+        if (full) t.layoutVolatile = (kinds & (InterfaceKinds.LayoutController | InterfaceKinds.LayoutSelfController)) != 0 && HasVolatileLayout(components);
         if (t is RectTransform rt)
         {
+            var before = rt.LocalRect;
             // Self controllers (safe area, content size) set the rectangle before it is placed.
-            if ((kinds & InterfaceKinds.LayoutSelfController) != 0)
+            if (runNode && (kinds & InterfaceKinds.LayoutSelfController) != 0)
                 for (var i = 0; i < components.Count; i++)
                     if (components[i] is ILayoutSelfController sc && components[i].Enabled) sc.SetLayoutSelf(parentRect);
             rt.ApplyLayout(parentRect);
             rect = rt.LocalRect;
+            rectChanged = rect != before;
+            // A new size may change what a parent's group or fitter wants: everything again next frame.
+            if (rectChanged) LayoutState.Changed();
         }
-        if ((kinds & InterfaceKinds.LayoutController) != 0)
+        if ((runNode || rectChanged) && (kinds & InterfaceKinds.LayoutController) != 0)
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is ILayoutController lc && components[i].Enabled) lc.ArrangeChildren();
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++) LayoutTree(children[i], rect);
+
+        // What this element's fitters and groups changed below it (a child's size, a child moved)
+        // is laid out now, as a full pass would: the children below are all visited again.
+        var fullBelow = full || LayoutState.Version != versionBefore;
+        var volatileBelow = false;
+        if (fullBelow || rectChanged || pathDirty || t.layoutPathDirty || t.layoutVolatileBelow)
+        {
+            t.layoutPathDirty = false;
+            var children = t.Children;
+            for (var i = 0; i < children.Count; i++) volatileBelow |= LayoutTree(children[i], rect, fullBelow);
+            t.layoutVolatileBelow = volatileBelow;
+        }
+        return t.layoutVolatile || t.layoutVolatileBelow;
+    }
+
+    /// <summary>
+    /// Whether a layout component reads something besides its element's tree and settings (the
+    /// screen's safe area, a game's own arrangement): such an element is laid out every frame.
+    /// </summary>
+    private static bool HasVolatileLayout(IReadOnlyList<Component> components)
+    {
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not (ILayoutController or ILayoutSelfController) || !c.Enabled) continue;
+            if (c is not (GridLayoutGroup or HorizontalLayoutGroup or VerticalLayoutGroup or ContentSizeFitter)) return true;
+        }
+        return false;
     }
 
     /// <summary>Canvas units to screen pixels (Y down).</summary>
@@ -216,6 +274,14 @@ public sealed class Canvas : Component, IDrawSource
             for (var i = 0; i < components.Count; i++)
                 if (components[i] is Graphic g && g.Enabled) g.Populate(ctx);
         var children = t.Children;
+        // The rows of a long list that the mask hides are passed over without being looked at.
+        if (ctx.HasClip && ChildBounds.For(t) is { } bounds && ChildBounds.ScreenMapping(ctx.Canvas, t, out var scale, out var offset))
+        {
+            var parentScale = t.LossyScale.Y;
+            for (var i = 0; i < children.Count; i++)
+                if (!bounds.Outside(i, scale, offset, ctx.Clip) && !bounds.TryDrawKept(i, ctx, scale, offset, parentScale)) Walk(children[i], ctx);
+            return;
+        }
         for (var i = 0; i < children.Count; i++) Walk(children[i], ctx);
     }
 

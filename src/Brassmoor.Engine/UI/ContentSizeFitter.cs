@@ -8,8 +8,19 @@ public enum FitMode { Unconstrained, MinSize, PreferredSize }
 /// <summary>Sizes its element to what its layout group (or text) wants: scroll content grows with its items.</summary>
 public sealed class ContentSizeFitter : Component, ILayoutSelfController
 {
-    public FitMode HorizontalFit = FitMode.Unconstrained;
-    public FitMode VerticalFit = FitMode.PreferredSize;
+    [SerializeField] private FitMode horizontalFit = FitMode.Unconstrained;
+    public FitMode HorizontalFit
+    {
+        get => horizontalFit;
+        set { if (!EqualityComparer<FitMode>.Default.Equals(horizontalFit, value)) { horizontalFit = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private FitMode verticalFit = FitMode.PreferredSize;
+    public FitMode VerticalFit
+    {
+        get => verticalFit;
+        set { if (!EqualityComparer<FitMode>.Default.Equals(verticalFit, value)) { verticalFit = value; LayoutState.Changed(); } }
+    }
 
     public void SetLayoutSelf(Rect parentRect)
     {

@@ -58,9 +58,16 @@ public abstract class Graphic : Component
         var p1 = canvas.CanvasToScreen(Vector2.Transform(new Vector2(x1, y1), m));
         var p2 = canvas.CanvasToScreen(Vector2.Transform(new Vector2(x1, y0), m));
         var p3 = canvas.CanvasToScreen(Vector2.Transform(new Vector2(x0, y0), m));
+        EmitQuad(ctx, texture, p0, p1, p2, p3, uv, color);
+    }
+
+    /// <summary>Adds a quad given by its screen corners: top-left, top-right, bottom-right, bottom-left.</summary>
+    protected static void EmitQuad(in DrawContext ctx, Texture? texture, Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, Rect uv, Color color)
+    {
         // What a mask hides entirely (the rows of a long scroll list) is not sent to the renderer,
         // and its command is never filled in.
         if (ctx.HasClip && OutsideClip(p0, p1, p2, p3, ctx.Clip)) return;
+        var canvas = ctx.Canvas;
         ref var cmd = ref ctx.List.Append();
         cmd.Kind = DrawKind.Quad;
         cmd.Texture = texture;

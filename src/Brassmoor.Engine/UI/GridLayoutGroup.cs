@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brassmoor.Engine.Scenes;
 
 namespace Brassmoor.Engine.UI;
 
@@ -9,12 +10,47 @@ public enum GridConstraint { Flexible, FixedColumnCount, FixedRowCount }
 /// <summary>Children in cells of one size, filled row by row (or column by column) from a corner.</summary>
 public sealed class GridLayoutGroup : LayoutGroup
 {
-    public Vector2 CellSize = new(100, 100);
-    public Vector2 Spacing;
-    public TextAnchor StartCorner = TextAnchor.UpperLeft;
-    public GridAxis StartAxis = GridAxis.Horizontal;
-    public GridConstraint Constraint = GridConstraint.Flexible;
-    public int ConstraintCount = 2;
+    [SerializeField] private Vector2 cellSize = new(100, 100);
+    public Vector2 CellSize
+    {
+        get => cellSize;
+        set { if (!EqualityComparer<Vector2>.Default.Equals(cellSize, value)) { cellSize = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private Vector2 spacing;
+    public Vector2 Spacing
+    {
+        get => spacing;
+        set { if (!EqualityComparer<Vector2>.Default.Equals(spacing, value)) { spacing = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private TextAnchor startCorner = TextAnchor.UpperLeft;
+    public TextAnchor StartCorner
+    {
+        get => startCorner;
+        set { if (!EqualityComparer<TextAnchor>.Default.Equals(startCorner, value)) { startCorner = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private GridAxis startAxis = GridAxis.Horizontal;
+    public GridAxis StartAxis
+    {
+        get => startAxis;
+        set { if (!EqualityComparer<GridAxis>.Default.Equals(startAxis, value)) { startAxis = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private GridConstraint constraint = GridConstraint.Flexible;
+    public GridConstraint Constraint
+    {
+        get => constraint;
+        set { if (!EqualityComparer<GridConstraint>.Default.Equals(constraint, value)) { constraint = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private int constraintCount = 2;
+    public int ConstraintCount
+    {
+        get => constraintCount;
+        set { if (!EqualityComparer<int>.Default.Equals(constraintCount, value)) { constraintCount = value; LayoutState.Changed(); } }
+    }
 
     public override float PreferredSize(int axis)
     {

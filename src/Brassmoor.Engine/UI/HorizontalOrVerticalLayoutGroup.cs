@@ -1,3 +1,4 @@
+using Brassmoor.Engine.Scenes;
 namespace Brassmoor.Engine.UI;
 
 /// <summary>
@@ -7,11 +8,40 @@ namespace Brassmoor.Engine.UI;
 /// </summary>
 public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 {
-    public float Spacing;
-    public bool ChildControlWidth;
-    public bool ChildControlHeight;
-    public bool ChildForceExpandWidth = true;
-    public bool ChildForceExpandHeight = true;
+    [SerializeField] private float spacing;
+    public float Spacing
+    {
+        get => spacing;
+        set { if (!EqualityComparer<float>.Default.Equals(spacing, value)) { spacing = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private bool childControlWidth;
+    public bool ChildControlWidth
+    {
+        get => childControlWidth;
+        set { if (!EqualityComparer<bool>.Default.Equals(childControlWidth, value)) { childControlWidth = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private bool childControlHeight;
+    public bool ChildControlHeight
+    {
+        get => childControlHeight;
+        set { if (!EqualityComparer<bool>.Default.Equals(childControlHeight, value)) { childControlHeight = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private bool childForceExpandWidth = true;
+    public bool ChildForceExpandWidth
+    {
+        get => childForceExpandWidth;
+        set { if (!EqualityComparer<bool>.Default.Equals(childForceExpandWidth, value)) { childForceExpandWidth = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private bool childForceExpandHeight = true;
+    public bool ChildForceExpandHeight
+    {
+        get => childForceExpandHeight;
+        set { if (!EqualityComparer<bool>.Default.Equals(childForceExpandHeight, value)) { childForceExpandHeight = value; LayoutState.Changed(); } }
+    }
 
     protected abstract int MainAxis { get; }
 

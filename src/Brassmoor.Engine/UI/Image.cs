@@ -56,8 +56,8 @@ public sealed class Image : Graphic
         // out of a list) is dropped before its picture is looked at.
         if (ctx.HasClip && RectOutsideClip(ctx)) return;
         var frac = new Rect(0, 0, 1, 1);
-        if (PreserveAspect && Sprite is not null) frac = AspectFit(Sprite.Rect.Width / Sprite.Rect.Height);
-        var uv = SpriteUv();
+        var uv = SpriteUv(out var aspect);
+        if (PreserveAspect && Sprite is not null) frac = AspectFit(aspect, RectTransform.LocalRect.Size);
         if (Type == ImageType.Sliced && Sprite is not null && Sprite.Border != System.Numerics.Vector4.Zero)
         {
             PopulateSliced(ctx, uv);
@@ -227,17 +227,48 @@ public sealed class Image : Graphic
         });
     }
 
-    private Rect SpriteUv()
+    /// <summary>
+    /// A simple image of a row drawn from what its list keeps of it (its place in the parent, which
+    /// only shifts and scales to the screen, and its rectangle): the same quad as
+    /// <see cref="Populate"/>, without looking at the row's transform. False for other kinds of image.
+    /// </summary>
+    internal bool PopulateAt(in DrawContext ctx, Vector2 place, Rect r, Vector2 scale, Vector2 offset)
     {
-        if (Sprite is null) return new Rect(0, 0, 1, 1);
-        var t = Sprite.Texture;
-        var r = Sprite.Rect;
-        return new Rect(r.X / t.Width, r.Y / t.Height, r.Width / t.Width, r.Height / t.Height);
+        if (Type != ImageType.Simple) return false;
+        if (Color.A * ctx.Alpha <= 0f) return true;
+        var uv = SpriteUv(out var aspect);
+        var frac = PreserveAspect && Sprite is not null ? AspectFit(aspect, r.Size) : new Rect(0, 0, 1, 1);
+        float x0 = place.X + r.X + r.Width * frac.X, x1 = place.X + r.X + r.Width * frac.XMax;
+        float y0 = place.Y + r.Y + r.Height * frac.Y, y1 = place.Y + r.Y + r.Height * frac.YMax;
+        float sx0 = x0 * scale.X + offset.X, sx1 = x1 * scale.X + offset.X;
+        float sy0 = y0 * scale.Y + offset.Y, sy1 = y1 * scale.Y + offset.Y;
+        EmitQuad(ctx, Sprite?.Texture, new Vector2(sx0, sy1), new Vector2(sx1, sy1), new Vector2(sx1, sy0), new Vector2(sx0, sy0), uv, Color);
+        return true;
     }
 
-    private Rect AspectFit(float aspect)
+    // The sprite's texture coordinates and aspect, worked out once per sprite (sprites do not change).
+    private Sprite? uvSprite;
+    private Rect uvOfSprite;
+    private float aspectOfSprite;
+
+    private Rect SpriteUv(out float aspect)
     {
-        var size = RectTransform.LocalRect.Size;
+        aspect = 1;
+        if (Sprite is null) return new Rect(0, 0, 1, 1);
+        if (!ReferenceEquals(Sprite, uvSprite))
+        {
+            var t = Sprite.Texture;
+            var r = Sprite.Rect;
+            uvOfSprite = new Rect(r.X / t.Width, r.Y / t.Height, r.Width / t.Width, r.Height / t.Height);
+            aspectOfSprite = r.Width / r.Height;
+            uvSprite = Sprite;
+        }
+        aspect = aspectOfSprite;
+        return uvOfSprite;
+    }
+
+    private static Rect AspectFit(float aspect, Vector2 size)
+    {
         if (size.X <= 0 || size.Y <= 0) return new Rect(0, 0, 1, 1);
         var boxAspect = size.X / size.Y;
         if (aspect > boxAspect)

@@ -5,7 +5,7 @@ namespace Brassmoor.Engine.UI;
 
 /// <summary>Space kept free inside a layout group's rectangle, in canvas units.</summary>
 [Serializable]
-public struct RectOffset
+public struct RectOffset : IEquatable<RectOffset>
 {
     public float Left, Right, Top, Bottom;
 
@@ -19,6 +19,10 @@ public struct RectOffset
 
     public readonly float Horizontal => Left + Right;
     public readonly float Vertical => Top + Bottom;
+
+    public readonly bool Equals(RectOffset o) => Left == o.Left && Right == o.Right && Top == o.Top && Bottom == o.Bottom;
+    public override readonly bool Equals(object? obj) => obj is RectOffset o && Equals(o);
+    public override readonly int GetHashCode() => HashCode.Combine(Left, Right, Top, Bottom);
 }
 
 /// <summary>
@@ -27,8 +31,19 @@ public struct RectOffset
 /// </summary>
 public abstract class LayoutGroup : Component, ILayoutController
 {
-    public RectOffset Padding;
-    public TextAnchor ChildAlignment = TextAnchor.UpperLeft;
+    [SerializeField] private RectOffset padding;
+    public RectOffset Padding
+    {
+        get => padding;
+        set { if (!EqualityComparer<RectOffset>.Default.Equals(padding, value)) { padding = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private TextAnchor childAlignment = TextAnchor.UpperLeft;
+    public TextAnchor ChildAlignment
+    {
+        get => childAlignment;
+        set { if (!EqualityComparer<TextAnchor>.Default.Equals(childAlignment, value)) { childAlignment = value; LayoutState.Changed(); } }
+    }
 
     private readonly List<RectTransform> children = new();
 
@@ -76,12 +91,55 @@ public abstract class LayoutGroup : Component, ILayoutController
 /// <summary>Sizes an element for the layout groups, or keeps it out of them.</summary>
 public sealed class LayoutElement : Component
 {
-    public bool IgnoreLayout;
+    [SerializeField] private bool ignoreLayout;
+    public bool IgnoreLayout
+    {
+        get => ignoreLayout;
+        set { if (!EqualityComparer<bool>.Default.Equals(ignoreLayout, value)) { ignoreLayout = value; LayoutState.Changed(); } }
+    }
 
     /// <summary>Negative values mean "not set".</summary>
-    public float MinWidth = -1, MinHeight = -1;
-    public float PreferredWidth = -1, PreferredHeight = -1;
-    public float FlexibleWidth = -1, FlexibleHeight = -1;
+    [SerializeField] private float minWidth = -1;
+    public float MinWidth
+    {
+        get => minWidth;
+        set { if (!EqualityComparer<float>.Default.Equals(minWidth, value)) { minWidth = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private float minHeight = -1;
+    public float MinHeight
+    {
+        get => minHeight;
+        set { if (!EqualityComparer<float>.Default.Equals(minHeight, value)) { minHeight = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private float preferredWidth = -1;
+    public float PreferredWidth
+    {
+        get => preferredWidth;
+        set { if (!EqualityComparer<float>.Default.Equals(preferredWidth, value)) { preferredWidth = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private float preferredHeight = -1;
+    public float PreferredHeight
+    {
+        get => preferredHeight;
+        set { if (!EqualityComparer<float>.Default.Equals(preferredHeight, value)) { preferredHeight = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private float flexibleWidth = -1;
+    public float FlexibleWidth
+    {
+        get => flexibleWidth;
+        set { if (!EqualityComparer<float>.Default.Equals(flexibleWidth, value)) { flexibleWidth = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private float flexibleHeight = -1;
+    public float FlexibleHeight
+    {
+        get => flexibleHeight;
+        set { if (!EqualityComparer<float>.Default.Equals(flexibleHeight, value)) { flexibleHeight = value; LayoutState.Changed(); } }
+    }
 }
 
 /// <summary>What a child asks of a layout: smallest, preferred and flexible size along an axis.</summary>

@@ -119,9 +119,14 @@ public sealed class InterfaceRaycaster : IRaycaster
                 }
             }
         }
-        // Later siblings draw on top, so they are asked first.
+        // Later siblings draw on top, so they are asked first; the rows of a long list that the
+        // point misses are passed over without being looked at.
+        var bounds = ChildBounds.For(t);
+        Vector2 scale = default, offset = default;
+        if (bounds is not null && !ChildBounds.ScreenMapping(canvas, t, out scale, out offset)) bounds = null;
         for (var i = t.ChildCount - 1; i >= 0; i--)
         {
+            if (bounds is not null && bounds.Misses(i, scale, offset, screen)) continue;
             var hit = RaycastTree(t.GetChild(i), canvas, screen, blocks, all);
             if (hit is not null && all is null) return hit;
         }

@@ -10,14 +10,56 @@ namespace Brassmoor.Engine.UI;
 /// </summary>
 public class RectTransform : Transform
 {
-    public Vector2 AnchorMin = new(0.5f, 0.5f);
-    public Vector2 AnchorMax = new(0.5f, 0.5f);
-    public Vector2 Pivot = new(0.5f, 0.5f);
-    public Vector2 AnchoredPosition;
-    public Vector2 SizeDelta = new(100, 100);
+    private Vector2 anchorMin = new(0.5f, 0.5f);
+    private Vector2 anchorMax = new(0.5f, 0.5f);
+    private Vector2 pivot = new(0.5f, 0.5f);
+    private Vector2 anchoredPosition;
+    private Vector2 sizeDelta = new(100, 100);
+
+    public Vector2 AnchorMin
+    {
+        get => anchorMin;
+        set { if (anchorMin != value) { anchorMin = value; LayoutState.Changed(); } }
+    }
+
+    public Vector2 AnchorMax
+    {
+        get => anchorMax;
+        set { if (anchorMax != value) { anchorMax = value; LayoutState.Changed(); } }
+    }
+
+    public Vector2 Pivot
+    {
+        get => pivot;
+        set { if (pivot != value) { pivot = value; LayoutState.Changed(); } }
+    }
+
+    /// <summary>Moving an element changes nothing else's layout, so only it is placed again.</summary>
+    public Vector2 AnchoredPosition
+    {
+        get => anchoredPosition;
+        set { if (anchoredPosition != value) { anchoredPosition = value; MarkLayoutMoved(); } }
+    }
+
+    public Vector2 SizeDelta
+    {
+        get => sizeDelta;
+        set { if (sizeDelta != value) { sizeDelta = value; LayoutState.Changed(); } }
+    }
 
     /// <summary>The rectangle in its own space, relative to the pivot (as of the last layout).</summary>
-    public Rect LocalRect { get; private set; } = new(-50, -50, 100, 100);
+    public Rect LocalRect
+    {
+        get => localRect;
+        private set
+        {
+            if (localRect == value) return;
+            localRect = value;
+            Parent?.ChildBoundsChanged();
+        }
+    }
+
+    private Rect localRect = new(-50, -50, 100, 100);
 
     public Vector2 Size => LocalRect.Size;
 
@@ -57,7 +99,7 @@ public class RectTransform : Transform
         var x = parentRect.X + parentRect.Width * (AnchorMin.X + (AnchorMax.X - AnchorMin.X) * Pivot.X) + AnchoredPosition.X;
         var y = parentRect.Y + parentRect.Height * (AnchorMin.Y + (AnchorMax.Y - AnchorMin.Y) * Pivot.Y) + AnchoredPosition.Y;
         var lp = LocalPosition;
-        if (lp.X != x || lp.Y != y) LocalPosition = new Vector3(x, y, lp.Z);
+        if (lp.X != x || lp.Y != y) SetLayoutPosition(new Vector3(x, y, lp.Z));
     }
 
     /// <summary>Sets the rectangle directly (the canvas root).</summary>
@@ -81,11 +123,12 @@ public class RectTransform : Transform
     {
         base.CopyFrom(source);
         if (source is not RectTransform r) return;
-        AnchorMin = r.AnchorMin;
-        AnchorMax = r.AnchorMax;
-        Pivot = r.Pivot;
-        AnchoredPosition = r.AnchoredPosition;
-        SizeDelta = r.SizeDelta;
+        anchorMin = r.anchorMin;
+        anchorMax = r.anchorMax;
+        pivot = r.pivot;
+        anchoredPosition = r.anchoredPosition;
+        sizeDelta = r.sizeDelta;
         LocalRect = r.LocalRect;
+        LayoutState.Changed();
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Brassmoor.Engine.Assets.Fonts;
 using Brassmoor.Engine.Rendering;
+using Brassmoor.Engine.Scenes;
 
 namespace Brassmoor.Engine.UI;
 
@@ -22,15 +23,38 @@ public sealed class Text : Graphic
     /// <summary>The buffer the last drawn frame's commands point into: never written while they may be read.</summary>
     private char[]? drawnBuffer;
     private readonly List<ReadOnlyMemory<char>> lines = new();
+    // Each line's width at the size it was laid out at, measured once with it.
+    private readonly List<float> lineWidths = new();
     private (int Version, float Width, float Size, TextStyle Style, bool Valid) linesKey;
 
-    public float FontSize = 40f;
+    [SerializeField] private float fontSize = 40f;
+    public float FontSize
+    {
+        get => fontSize;
+        set { if (!EqualityComparer<float>.Default.Equals(fontSize, value)) { fontSize = value; LayoutState.Changed(); } }
+    }
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
-    public bool Wrap = true;
-    public TextStyle Style = TextStyle.Regular;
+    [SerializeField] private bool wrap = true;
+    public bool Wrap
+    {
+        get => wrap;
+        set { if (!EqualityComparer<bool>.Default.Equals(wrap, value)) { wrap = value; LayoutState.Changed(); } }
+    }
+
+    [SerializeField] private TextStyle style = TextStyle.Regular;
+    public TextStyle Style
+    {
+        get => style;
+        set { if (!EqualityComparer<TextStyle>.Default.Equals(style, value)) { style = value; LayoutState.Changed(); } }
+    }
 
     /// <summary>Shrinks the size until the text fits its rectangle.</summary>
-    public bool BestFit;
+    [SerializeField] private bool bestFit;
+    public bool BestFit
+    {
+        get => bestFit;
+        set { if (!EqualityComparer<bool>.Default.Equals(bestFit, value)) { bestFit = value; LayoutState.Changed(); } }
+    }
 
     /// <summary>A soft drop shadow behind the letters, drawn when its alpha is above zero.</summary>
     public Color ShadowColor = Color.Clear;
@@ -52,6 +76,7 @@ public sealed class Text : Graphic
             text = value;
             content = value.AsMemory();
             version++;
+            LayoutState.Changed();
         }
     }
 
@@ -80,6 +105,7 @@ public sealed class Text : Graphic
         content = new ReadOnlyMemory<char>(target, 0, chars.Length);
         text = null;
         version++;
+        LayoutState.Changed();
     }
 
     /// <summary>Shows a whole number, with an optional prefix ("+"), formatted invariantly.</summary>
@@ -98,6 +124,7 @@ public sealed class Text : Graphic
         if (linesKey == key) return lines;
         linesKey = key;
         lines.Clear();
+        lineWidths.Clear();
         var all = content;
         var from = 0;
         while (true)
@@ -108,6 +135,7 @@ public sealed class Text : Graphic
             if (end < 0) break;
             from += end + 1;
         }
+        for (var i = 0; i < lines.Count; i++) lineWidths.Add(TextMetrics.Width(lines[i], pixelSize, Style));
         return lines;
     }
 
@@ -147,10 +175,12 @@ public sealed class Text : Graphic
     public float OutlineDistance = 2f;
 
     /// <summary>Where the lines fall on the screen as of this frame.</summary>
-    internal TextLayout Measure(Canvas canvas)
+    internal TextLayout Measure(Canvas canvas) =>
+        Measure(canvas.ScreenRectOf(RectTransform), FontSize * canvas.ScaleFactor * RectTransform.LossyScale.Y / MathF.Max(1e-6f, canvas.Transform.LossyScale.Y));
+
+    /// <summary>Where the lines fall given the text's screen rectangle and pixel size.</summary>
+    private TextLayout Measure(Rect screen, float size)
     {
-        var screen = canvas.ScreenRectOf(RectTransform);
-        var size = FontSize * canvas.ScaleFactor * RectTransform.LossyScale.Y / MathF.Max(1e-6f, canvas.Transform.LossyScale.Y);
         var laid = LayoutLines(size, screen.Width);
         if (BestFit)
         {
@@ -168,7 +198,7 @@ public sealed class Text : Graphic
             1 => screen.Y + (screen.Height - total) / 2,
             _ => screen.YMax - total,
         };
-        return new TextLayout(screen, size, laid, lineHeight, y, (int)Alignment % 3, Style);
+        return new TextLayout(screen, size, laid, lineWidths, lineHeight, y, (int)Alignment % 3, Style);
     }
 
     private bool Fits(IReadOnlyList<ReadOnlyMemory<char>> laid, float size, Rect screen)
@@ -182,7 +212,26 @@ public sealed class Text : Graphic
     internal override void Populate(in DrawContext ctx)
     {
         if (content.IsEmpty || Color.A * ctx.Alpha <= 0f) return;
-        var layout = Measure(ctx.Canvas);
+        Emit(ctx, Measure(ctx.Canvas));
+    }
+
+    /// <summary>
+    /// A text row of a list drawn from what the list keeps of it (its rectangle in the parent, which
+    /// only shifts and scales to the screen, and the parent's scale): the same lines as
+    /// <see cref="Populate"/>, without looking at the row's transform.
+    /// </summary>
+    internal void PopulateAt(in DrawContext ctx, Rect inParent, Vector2 scale, Vector2 offset, float parentScale)
+    {
+        if (content.IsEmpty || Color.A * ctx.Alpha <= 0f) return;
+        var canvas = ctx.Canvas;
+        float x0 = inParent.X * scale.X + offset.X, x1 = inParent.XMax * scale.X + offset.X;
+        float y0 = inParent.Y * scale.Y + offset.Y, y1 = inParent.YMax * scale.Y + offset.Y;
+        var screen = Rect.MinMax(MathF.Min(x0, x1), MathF.Min(y0, y1), MathF.Max(x0, x1), MathF.Max(y0, y1));
+        Emit(ctx, Measure(screen, FontSize * canvas.ScaleFactor * parentScale / MathF.Max(1e-6f, canvas.Transform.LossyScale.Y)));
+    }
+
+    private void Emit(in DrawContext ctx, TextLayout layout)
+    {
         drawnBuffer = MemoryMarshal.TryGetArray(content, out var segment) ? segment.Array : null;
         var scale = ctx.Canvas.ScaleFactor;
         var outline = OutlineDistance * scale;
@@ -190,26 +239,27 @@ public sealed class Text : Graphic
         {
             var line = layout.Lines[i];
             var at = layout.LineTopLeft(i);
+            var width = layout.Widths[i];
             if (ShadowColor.A > 0)
-                Emit(ctx, line, new Vector2(at.X + ShadowOffset.X * scale, at.Y - ShadowOffset.Y * scale), layout.Size, ShadowColor);
+                Emit(ctx, line, width, new Vector2(at.X + ShadowOffset.X * scale, at.Y - ShadowOffset.Y * scale), layout.Size, ShadowColor);
             if (OutlineColor.A > 0 && outline > 0)
             {
                 // Eight copies around the letters read as an outline at the sizes the interface uses.
                 for (var k = 0; k < 8; k++)
                 {
                     var a = k * MathF.PI / 4;
-                    Emit(ctx, line, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, layout.Size, OutlineColor);
+                    Emit(ctx, line, width, at + new Vector2(MathF.Cos(a), MathF.Sin(a)) * outline, layout.Size, OutlineColor);
                 }
             }
-            Emit(ctx, line, at, layout.Size, Color);
+            Emit(ctx, line, width, at, layout.Size, Color);
         }
     }
 
-    private void Emit(in DrawContext ctx, ReadOnlyMemory<char> line, Vector2 topLeft, float size, Color color)
+    private void Emit(in DrawContext ctx, ReadOnlyMemory<char> line, float width, Vector2 topLeft, float size, Color color)
     {
         if (ctx.HasClip)
         {
-            var bottomRight = topLeft + new Vector2(TextMetrics.Width(line, size, Style), TextMetrics.LineHeight(size));
+            var bottomRight = topLeft + new Vector2(width, TextMetrics.LineHeight(size));
             if (OutsideClip(topLeft, bottomRight, bottomRight, topLeft, ctx.Clip)) return;
         }
         ctx.List.Add(new DrawCommand
@@ -229,11 +279,11 @@ public sealed class Text : Graphic
 }
 
 /// <summary>Lines of a text placed on the screen: each line's top-left follows from the alignment.</summary>
-internal readonly record struct TextLayout(Rect Screen, float Size, IReadOnlyList<ReadOnlyMemory<char>> Lines, float LineHeight, float Top, int Column, TextStyle Style)
+internal readonly record struct TextLayout(Rect Screen, float Size, IReadOnlyList<ReadOnlyMemory<char>> Lines, IReadOnlyList<float> Widths, float LineHeight, float Top, int Column, TextStyle Style)
 {
     public Vector2 LineTopLeft(int i)
     {
-        var w = i < Lines.Count ? TextMetrics.Width(Lines[i], Size, Style) : 0;
+        var w = i < Widths.Count ? Widths[i] : 0;
         var x = Column switch
         {
             0 => Screen.X,
