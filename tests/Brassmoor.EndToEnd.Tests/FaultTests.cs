@@ -130,6 +130,7 @@ public class FaultTests(ITestOutputHelper log)
     private static void Signalled(int signal, string name)
     {
         var data = GameProcess.NewDataDir();
+        if (signal == Signals.Hangup) Signals.UnignoreHangup();
         using var game = RunningGame.Start(Args(data, "--quit-after", "60"));
         Assert.True(game.WaitForLine(ChooseDoll, Limit), game.Output);
         Signals.Send(game.Pid, signal);
