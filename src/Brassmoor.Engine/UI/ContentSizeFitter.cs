@@ -12,14 +12,14 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController
     public FitMode HorizontalFit
     {
         get => horizontalFit;
-        set { if (!EqualityComparer<FitMode>.Default.Equals(horizontalFit, value)) { horizontalFit = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref horizontalFit, value);
     }
 
     [SerializeField] private FitMode verticalFit = FitMode.PreferredSize;
     public FitMode VerticalFit
     {
         get => verticalFit;
-        set { if (!EqualityComparer<FitMode>.Default.Equals(verticalFit, value)) { verticalFit = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref verticalFit, value);
     }
 
     public void SetLayoutSelf(Rect parentRect)

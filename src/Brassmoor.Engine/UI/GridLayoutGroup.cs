@@ -14,42 +14,42 @@ public sealed class GridLayoutGroup : LayoutGroup
     public Vector2 CellSize
     {
         get => cellSize;
-        set { if (!EqualityComparer<Vector2>.Default.Equals(cellSize, value)) { cellSize = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref cellSize, value);
     }
 
     [SerializeField] private Vector2 spacing;
     public Vector2 Spacing
     {
         get => spacing;
-        set { if (!EqualityComparer<Vector2>.Default.Equals(spacing, value)) { spacing = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref spacing, value);
     }
 
     [SerializeField] private TextAnchor startCorner = TextAnchor.UpperLeft;
     public TextAnchor StartCorner
     {
         get => startCorner;
-        set { if (!EqualityComparer<TextAnchor>.Default.Equals(startCorner, value)) { startCorner = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref startCorner, value);
     }
 
     [SerializeField] private GridAxis startAxis = GridAxis.Horizontal;
     public GridAxis StartAxis
     {
         get => startAxis;
-        set { if (!EqualityComparer<GridAxis>.Default.Equals(startAxis, value)) { startAxis = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref startAxis, value);
     }
 
     [SerializeField] private GridConstraint constraint = GridConstraint.Flexible;
     public GridConstraint Constraint
     {
         get => constraint;
-        set { if (!EqualityComparer<GridConstraint>.Default.Equals(constraint, value)) { constraint = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref constraint, value);
     }
 
     [SerializeField] private int constraintCount = 2;
     public int ConstraintCount
     {
         get => constraintCount;
-        set { if (!EqualityComparer<int>.Default.Equals(constraintCount, value)) { constraintCount = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref constraintCount, value);
     }
 
     public override float PreferredSize(int axis)

@@ -12,35 +12,35 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     public float Spacing
     {
         get => spacing;
-        set { if (!EqualityComparer<float>.Default.Equals(spacing, value)) { spacing = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref spacing, value);
     }
 
     [SerializeField] private bool childControlWidth;
     public bool ChildControlWidth
     {
         get => childControlWidth;
-        set { if (!EqualityComparer<bool>.Default.Equals(childControlWidth, value)) { childControlWidth = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref childControlWidth, value);
     }
 
     [SerializeField] private bool childControlHeight;
     public bool ChildControlHeight
     {
         get => childControlHeight;
-        set { if (!EqualityComparer<bool>.Default.Equals(childControlHeight, value)) { childControlHeight = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref childControlHeight, value);
     }
 
     [SerializeField] private bool childForceExpandWidth = true;
     public bool ChildForceExpandWidth
     {
         get => childForceExpandWidth;
-        set { if (!EqualityComparer<bool>.Default.Equals(childForceExpandWidth, value)) { childForceExpandWidth = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref childForceExpandWidth, value);
     }
 
     [SerializeField] private bool childForceExpandHeight = true;
     public bool ChildForceExpandHeight
     {
         get => childForceExpandHeight;
-        set { if (!EqualityComparer<bool>.Default.Equals(childForceExpandHeight, value)) { childForceExpandHeight = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref childForceExpandHeight, value);
     }
 
     protected abstract int MainAxis { get; }

@@ -35,14 +35,14 @@ public abstract class LayoutGroup : Component, ILayoutController
     public RectOffset Padding
     {
         get => padding;
-        set { if (!EqualityComparer<RectOffset>.Default.Equals(padding, value)) { padding = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref padding, value);
     }
 
     [SerializeField] private TextAnchor childAlignment = TextAnchor.UpperLeft;
     public TextAnchor ChildAlignment
     {
         get => childAlignment;
-        set { if (!EqualityComparer<TextAnchor>.Default.Equals(childAlignment, value)) { childAlignment = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref childAlignment, value);
     }
 
     private readonly List<RectTransform> children = new();
@@ -95,7 +95,7 @@ public sealed class LayoutElement : Component
     public bool IgnoreLayout
     {
         get => ignoreLayout;
-        set { if (!EqualityComparer<bool>.Default.Equals(ignoreLayout, value)) { ignoreLayout = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref ignoreLayout, value);
     }
 
     /// <summary>Negative values mean "not set".</summary>
@@ -103,42 +103,42 @@ public sealed class LayoutElement : Component
     public float MinWidth
     {
         get => minWidth;
-        set { if (!EqualityComparer<float>.Default.Equals(minWidth, value)) { minWidth = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref minWidth, value);
     }
 
     [SerializeField] private float minHeight = -1;
     public float MinHeight
     {
         get => minHeight;
-        set { if (!EqualityComparer<float>.Default.Equals(minHeight, value)) { minHeight = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref minHeight, value);
     }
 
     [SerializeField] private float preferredWidth = -1;
     public float PreferredWidth
     {
         get => preferredWidth;
-        set { if (!EqualityComparer<float>.Default.Equals(preferredWidth, value)) { preferredWidth = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref preferredWidth, value);
     }
 
     [SerializeField] private float preferredHeight = -1;
     public float PreferredHeight
     {
         get => preferredHeight;
-        set { if (!EqualityComparer<float>.Default.Equals(preferredHeight, value)) { preferredHeight = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref preferredHeight, value);
     }
 
     [SerializeField] private float flexibleWidth = -1;
     public float FlexibleWidth
     {
         get => flexibleWidth;
-        set { if (!EqualityComparer<float>.Default.Equals(flexibleWidth, value)) { flexibleWidth = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref flexibleWidth, value);
     }
 
     [SerializeField] private float flexibleHeight = -1;
     public float FlexibleHeight
     {
         get => flexibleHeight;
-        set { if (!EqualityComparer<float>.Default.Equals(flexibleHeight, value)) { flexibleHeight = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref flexibleHeight, value);
     }
 }
 

@@ -14,4 +14,12 @@ internal static class LayoutState
     public static int Version => version;
 
     public static void Changed() => version++;
+
+    /// <summary>Sets a layout setting, counting a change only when the value is a new one.</summary>
+    public static void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        version++;
+    }
 }

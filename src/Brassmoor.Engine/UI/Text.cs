@@ -31,21 +31,21 @@ public sealed class Text : Graphic
     public float FontSize
     {
         get => fontSize;
-        set { if (!EqualityComparer<float>.Default.Equals(fontSize, value)) { fontSize = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref fontSize, value);
     }
     public TextAnchor Alignment = TextAnchor.MiddleCenter;
     [SerializeField] private bool wrap = true;
     public bool Wrap
     {
         get => wrap;
-        set { if (!EqualityComparer<bool>.Default.Equals(wrap, value)) { wrap = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref wrap, value);
     }
 
     [SerializeField] private TextStyle style = TextStyle.Regular;
     public TextStyle Style
     {
         get => style;
-        set { if (!EqualityComparer<TextStyle>.Default.Equals(style, value)) { style = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref style, value);
     }
 
     /// <summary>Shrinks the size until the text fits its rectangle.</summary>
@@ -53,7 +53,7 @@ public sealed class Text : Graphic
     public bool BestFit
     {
         get => bestFit;
-        set { if (!EqualityComparer<bool>.Default.Equals(bestFit, value)) { bestFit = value; LayoutState.Changed(); } }
+        set => LayoutState.Set(ref bestFit, value);
     }
 
     /// <summary>A soft drop shadow behind the letters, drawn when its alpha is above zero.</summary>
